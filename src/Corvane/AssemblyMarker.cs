@@ -1,0 +1,1 @@
+namespace Corvane; internal static class AssemblyMarker { }

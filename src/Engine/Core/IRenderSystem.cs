@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Step 7 of the frame: draws it (the desktop backend).</summary>
+public interface IRenderSystem
+{
+    void Render();
+}

@@ -1,0 +1,68 @@
+namespace Engine;
+
+/// <summary>Calls one hook on the behaviours listed for it; a struct so the generic walk is specialised and inlined.</summary>
+internal interface IHookInvoker<in T>
+{
+    void Invoke(T hook);
+}
+
+/// <summary>
+/// The behaviours that implement one tick hook, in the order they joined. Removal during a walk leaves a hole
+/// that is squeezed out afterwards; behaviours that join during a walk are first called in the next walk.
+/// </summary>
+internal sealed class TickList<T> where T : class
+{
+    private readonly string _hookName;
+    private readonly Func<Behaviour, int> _getSlot;
+    private readonly Action<Behaviour, int> _setSlot;
+    private readonly Action<T, int> _moved;
+    private readonly RefList<T> _hooks = new(64);
+    private bool _walking;
+
+    public TickList(string hookName, Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot)
+    {
+        _hookName = hookName;
+        _getSlot = getSlot;
+        _setSlot = setSlot;
+        _moved = (hook, index) => _setSlot((Behaviour)(object)hook, index);
+    }
+
+    public int Count => _hooks.Count;
+
+    public void Add(Behaviour b)
+    {
+        if (b is not T hook || _getSlot(b) >= 0) return;
+        _setSlot(b, _hooks.Add(hook));
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int slot = _getSlot(b);
+        if (slot < 0) return;
+        _hooks.RemoveAt(slot);
+        _setSlot(b, -1);
+        if (!_walking) _hooks.Compact(_moved);
+    }
+
+    public void Run<TInvoker>(TInvoker invoker, Logger logger) where TInvoker : struct, IHookInvoker<T>
+    {
+        _walking = true;
+        var items = _hooks.Items;
+        int n = _hooks.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var hook = items[i];
+            if (hook is null) continue;
+            try
+            {
+                invoker.Invoke(hook);
+            }
+            catch (Exception e)
+            {
+                logger.Exception(e, $"{_hookName} of {hook}");
+            }
+        }
+        _walking = false;
+        _hooks.Compact(_moved);
+    }
+}

@@ -1,0 +1,84 @@
+namespace Engine;
+
+/// <summary>
+/// One running game: its scenes and objects, the frame loop, tasks, clocks, settings, random source, log and
+/// the systems plugged into the frame (physics, input, rendering). Game code reaches it through
+/// <see cref="Current"/> (and the facades <see cref="Time"/>, <see cref="Log"/>, <see cref="Application"/>).
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    // One world per thread: the game has one main thread, and tests may run worlds side by side.
+    [ThreadStatic] private static World? _current;
+
+    private readonly List<object> _systems = new();
+    private readonly List<IPhysicsSystem> _physicsSystems = new();
+    private readonly List<IInputSystem> _inputSystems = new();
+    private readonly List<IRenderSystem> _renderSystems = new();
+    private readonly List<IComponentLifecycleListener> _componentListeners = new();
+    private DataFolder? _dataFolder;
+
+    public World(EngineSettings? settings = null, Logger? logger = null)
+    {
+        Settings = settings ?? new EngineSettings();
+        Logger = logger ?? new Logger(Console.Error);
+        Random = new RandomSource(Settings.Seed ?? Environment.TickCount);
+        Tasks = new TaskScheduler(this);
+        LinkOpener = Settings.Headless ? new LoggingLinkOpener(Logger) : new SystemLinkOpener(Logger);
+        ActiveScene = CreateScene("Untitled");
+        ActiveScene.IsLoaded = true;
+        _current = this;
+    }
+
+    /// <summary>The world of this thread.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running on this thread");
+
+    internal static World? CurrentOrNull => _current;
+
+    public EngineSettings Settings { get; }
+    public Logger Logger { get; }
+    public EngineTime Time { get; } = new();
+    public RandomSource Random { get; }
+    internal TaskScheduler Tasks { get; }
+
+    /// <summary>Opens links for <see cref="Application.OpenUrl"/>; replaceable for tests.</summary>
+    public ILinkOpener LinkOpener { get; set; }
+
+    /// <summary>Where scenes come from when they are loaded by name.</summary>
+    public ISceneSource? SceneSource { get; set; }
+
+    /// <summary>The persistent data folder (created on first use of its path).</summary>
+    public DataFolder DataFolder => _dataFolder ??= new DataFolder(Settings.DataDirectory);
+
+    /// <summary>True once <see cref="RequestQuit"/> was called; the loop driving the world ends the run.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Makes this the world of the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Plugs a system into the frame: by the interfaces it implements it joins the physics, input and render steps.</summary>
+    public void AddSystem(object system)
+    {
+        _systems.Add(system);
+        if (system is IPhysicsSystem p) _physicsSystems.Add(p);
+        if (system is IInputSystem i) _inputSystems.Add(i);
+        if (system is IRenderSystem r) _renderSystems.Add(r);
+        if (system is IComponentLifecycleListener l) _componentListeners.Add(l);
+    }
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _systems)
+            (s as IDisposable)?.Dispose();
+        _systems.Clear();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Steps tasks: the first step at once, later steps when their wait is over.</summary>
+internal sealed class TaskScheduler
+{
+    private readonly World _world;
+    private readonly RefList<TaskHandle> _frameWaiters = new(64);
+    private readonly RefList<TaskHandle> _physicsWaiters = new(16);
+
+    public TaskScheduler(World world) => _world = world;
+
+    public int WaitingCount => _frameWaiters.Count + _physicsWaiters.Count;
+
+    public TaskHandle Start(Behaviour owner, IEnumerator routine)
+    {
+        var handle = new TaskHandle(owner, routine);
+        (owner.Tasks ??= new List<TaskHandle>(2)).Add(handle);
+        Step(handle);
+        return handle;
+    }
+
+    /// <summary>Step 5 of the frame: tasks waiting for the next frame, for seconds or for an operation.</summary>
+    public void ResumeFrameWaiters()
+    {
+        long frame = _world.Time.FrameCount;
+        double now = _world.Time.Elapsed;
+        var items = _frameWaiters.Items;
+        int n = _frameWaiters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var task = items[i];
+            if (task is null) continue;
+            if (!task.IsRunning) { _frameWaiters.RemoveAt(i); continue; }
+            bool ready = task.WaitKind switch
+            {
+                WaitKind.NextFrame => frame > task.WaitStamp,
+                WaitKind.Seconds => frame > task.WaitStamp && now >= task.ResumeAt,
+                _ => task.Operation is null || task.Operation.IsDone,
+            };
+            if (!ready) continue;
+            _frameWaiters.RemoveAt(i);
+            Step(task);
+            items = _frameWaiters.Items; // a step may have grown the array
+        }
+        _frameWaiters.Compact();
+    }
+
+    /// <summary>After each physics step: tasks that waited for a step begun after their wait.</summary>
+    public void ResumePhysicsWaiters(long physicsStep)
+    {
+        var items = _physicsWaiters.Items;
+        int n = _physicsWaiters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var task = items[i];
+            if (task is null) continue;
+            if (!task.IsRunning) { _physicsWaiters.RemoveAt(i); continue; }
+            if (task.WaitStamp >= physicsStep) continue;
+            _physicsWaiters.RemoveAt(i);
+            Step(task);
+            items = _physicsWaiters.Items;
+        }
+        _physicsWaiters.Compact();
+    }
+
+    /// <summary>Ends every task of the behaviour (its object was deactivated or destroyed).</summary>
+    public static void EndAll(Behaviour owner)
+    {
+        var tasks = owner.Tasks;
+        if (tasks is null) return;
+        for (int i = tasks.Count - 1; i >= 0; i--)
+        {
+            if (i < tasks.Count) tasks[i].End();
+        }
+    }
+
+    private void Step(TaskHandle task)
+    {
+        task.Stepping = true;
+        try
+        {
+            while (task.IsRunning)
+            {
+                var routine = task.Top;
+                bool moved;
+                try
+                {
+                    moved = routine.MoveNext();
+                }
+                catch (Exception e)
+                {
+                    _world.Logger.Exception(e, $"Task {task.Name} on {task.Owner}");
+                    task.End();
+                    break;
+                }
+                if (!task.IsRunning) break;
+                if (!moved)
+                {
+                    task.Pop();
+                    if (task.Depth == 0) { task.End(); break; }
+                    continue; // the outer routine goes on in the same step
+                }
+                if (Park(task, routine.Current)) break;
+            }
+        }
+        finally
+        {
+            task.Stepping = false;
+            if (!task.IsRunning) task.Unwind();
+        }
+    }
+
+    // Files the task under its new wait; false means it goes on at once (a nested routine was pushed).
+    private bool Park(TaskHandle task, object? yielded)
+    {
+        switch (yielded)
+        {
+            case null:
+            case WaitForNextFrame:
+                task.WaitKind = WaitKind.NextFrame;
+                task.WaitStamp = _world.Time.FrameCount;
+                _frameWaiters.Add(task);
+                return true;
+            case WaitForSeconds seconds:
+                task.WaitKind = WaitKind.Seconds;
+                task.WaitStamp = _world.Time.FrameCount;
+                task.ResumeAt = _world.Time.Elapsed + seconds.Seconds;
+                _frameWaiters.Add(task);
+                return true;
+            case WaitForPhysicsStep:
+                task.WaitKind = WaitKind.PhysicsStep;
+                task.WaitStamp = _world.Time.PhysicsStepCount;
+                _physicsWaiters.Add(task);
+                return true;
+            case EngineOperation operation:
+                task.WaitKind = WaitKind.Operation;
+                task.Operation = operation;
+                _frameWaiters.Add(task);
+                return true;
+            case IEnumerator nested:
+                task.Push(nested);
+                return false;
+            default:
+                _world.Logger.Error($"Task {task.Name} on {task.Owner} yielded {yielded.GetType().Name}, which is not a wait; the task ends");
+                task.End();
+                return true;
+        }
+    }
+}
