@@ -8,7 +8,8 @@ namespace Engine.Raylib.Desktop;
 /// Runs a world in a native window: opens it (portrait 540×960, resizable), adds the renderer and the given
 /// systems, ticks the world at the target frame rate, and ends when the window closes, the game quits or the
 /// frame limit is reached. F11 or Alt+Enter toggle fullscreen; F12 saves a screenshot into the data folder;
-/// losing focus pauses the game and regaining it resumes. Without a display it returns an error code at once;
+/// losing focus pauses the game (behaviours hear the pause, the world stops ticking, the window keeps its last
+/// picture) and regaining it resumes. Without a display it returns an error code at once;
 /// without a sound device the game runs silent.
 /// </summary>
 public static class DesktopHost
@@ -29,12 +30,22 @@ public static class DesktopHost
 
         world.MakeCurrent();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady())
+        if (!OpenWindow(options, options.Antialiasing))
         {
             Console.Error.WriteLine("Rimrider: the window could not be created (no OpenGL 3.3 context?). Run with --headless.");
             return NoDisplayExitCode;
+        }
+        var gl = GlInfo.Renderer();
+        if (options.Antialiasing && GlInfo.IsSoftware(gl))
+        {
+            // A software rasteriser pays for every sample: smooth motion matters more than smooth edges.
+            RL.CloseWindow();
+            if (!OpenWindow(options, antialiasing: false))
+            {
+                Console.Error.WriteLine("Rimrider: the window could not be created again without multisampling. Run with --headless.");
+                return NoDisplayExitCode;
+            }
+            world.Logger.Info($"Software OpenGL ({gl}): multisampling is off");
         }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
@@ -50,6 +61,7 @@ public static class DesktopHost
 
         int exitCode = 0;
         int frames = 0;
+        var stats = new FrameStats();
         int targetFps = int.MinValue;
         bool focused = true;
         try
@@ -62,7 +74,8 @@ public static class DesktopHost
                 int fps = world.Time.TargetFrameRate;
                 if (fps != targetFps) { RL.SetTargetFPS(fps > 0 ? fps : 0); targetFps = fps; }
 
-                bool nowFocused = RL.IsWindowFocused();
+                // Runs with a frame limit (tests, screenshots) ignore focus so they stay repeatable.
+                bool nowFocused = options.FrameLimit is not null || RL.IsWindowFocused();
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
@@ -70,13 +83,23 @@ public static class DesktopHost
                 }
                 HandleWindowKeys(world, screen);
                 screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                if (!focused)
+                {
+                    // Paused like a phone app in the background: the game does not run, the window still repaints.
+                    RL.BeginDrawing();
+                    renderer.Render();
+                    RL.EndDrawing();
+                    continue;
+                }
 
                 float dt = options.FixedFrameTime ?? RL.GetFrameTime();
                 if (frames == 0 && options.FixedFrameTime is null) dt = 1f / 60f;
                 options.OnFrame?.Invoke(renderer);
 
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 RL.BeginDrawing();
                 world.Tick(dt);
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 frames++;
                 bool last = options.FrameLimit is int l && frames >= l;
                 if (last && options.ScreenshotPath is { } shot) Screenshot.Save(shot, world.Logger);
@@ -86,6 +109,8 @@ public static class DesktopHost
                     Screenshot.SaveToDataFolder(world);
                 }
                 RL.EndDrawing();
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                stats.Add(t1 - t0, t2 - t1);
             }
         }
         catch (Exception e)
@@ -95,6 +120,7 @@ public static class DesktopHost
         }
         finally
         {
+            if (frames > 0) world.Logger.Info(stats.Summary(frames, renderer));
             world.NotifyQuit();
             renderer.Dispose();
             audio.Dispose();
@@ -104,6 +130,37 @@ public static class DesktopHost
     }
 
     [ThreadStatic] private static bool _screenshotRequested;
+
+    private static bool OpenWindow(DesktopOptions options, bool antialiasing)
+    {
+        RL.SetConfigFlags(antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        return RL.IsWindowReady();
+    }
+
+    /// <summary>Where the frame time goes: the world's frame (game and draw calls) and presenting it (GPU, vsync, the frame cap).</summary>
+    private sealed class FrameStats
+    {
+        private long _tick, _present, _worstTick;
+        private int _count;
+
+        public void Add(long tick, long present)
+        {
+            // The first frames warm up (shader compile, first uploads): leave them out.
+            if (++_count <= 10) return;
+            _tick += tick;
+            _present += present;
+            _worstTick = Math.Max(_worstTick, tick);
+        }
+
+        public string Summary(int frames, RaylibRenderer renderer)
+        {
+            int n = Math.Max(1, _count - 10);
+            double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Desktop run: {frames} frames; render {renderer.RenderSeconds * 1000 / frames:0.00} ms; average frame {(_tick + _present) * ms / n:0.00} ms (world {_tick * ms / n:0.00} ms, worst {_worstTick * ms:0.00} ms; present {_present * ms / n:0.00} ms); {renderer.MeshDrawCalls} mesh draws, {renderer.CulledRenderers} culled, {renderer.MeshUploads} uploads");
+        }
+    }
 
     private static void HandleWindowKeys(World world, ScreenState screen)
     {

@@ -20,6 +20,9 @@ public sealed record DesktopOptions
 
     public bool StartFullscreen { get; init; }
 
+    /// <summary>4× multisampling for smooth edges; turned off by itself on software OpenGL, where it costs too much.</summary>
+    public bool Antialiasing { get; init; } = true;
+
     /// <summary>Added to the world once the window is open (input, UI drawing systems).</summary>
     public IReadOnlyList<object> Systems { get; init; } = Array.Empty<object>();
 

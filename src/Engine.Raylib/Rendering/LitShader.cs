@@ -64,15 +64,20 @@ internal sealed class LitShader : IDisposable
             float diffuse = smoothstep(-0.15, 0.85, ndl);
             vec3 hemi = mix(u_ambGround, u_ambSky, n.y * 0.5 + 0.5);
             vec3 color = base.rgb * (hemi + u_lightColor * diffuse);
-            vec3 h = normalize(l + v);
-            color += u_lightColor * pow(max(dot(n, h), 0.0), 28.0) * u_gloss * 0.35;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            color += u_ambSky * rim * 0.12;
+            if (u_gloss > 0.0)
+            {
+                vec3 h = normalize(l + v);
+                float s = max(dot(n, h), 0.0);
+                s *= s; s *= s; s *= s; s *= s; s *= s; // s^32, cheaper than pow on software renderers
+                color += u_lightColor * s * u_gloss * 0.35;
+            }
+            float rim = 1.0 - max(dot(n, v), 0.0);
+            color += u_ambSky * (rim * rim * rim) * 0.12;
             if (cut) color = mix(color, u_flesh.rgb * 1.1, 0.35);
             color += u_emission;
             // A soft shoulder instead of a hard clip, so bright faces keep their shape.
             vec3 over = max(color - 0.82, 0.0);
-            color = min(color, 0.82) + (1.0 - exp(-over * 4.0)) * 0.18;
+            color = min(color, 0.82) + over / (over + 0.25) * 0.18;
             float d = distance(fragPosition, u_camPos);
             float fog = clamp((d - u_fog.x) / max(u_fog.y - u_fog.x, 0.001), 0.0, 1.0);
             color = mix(color, u_fogColor, fog * fog);

@@ -12,13 +12,21 @@ public sealed unsafe partial class RaylibRenderer
     private readonly List<Bounds> _receivers = new();
     private readonly List<BlendedItem> _blended = new();
 
+    private readonly List<OpaqueItem> _opaque = new();
+
     private readonly record struct ShadowItem(Bounds Bounds, Renderer Owner);
+
+    // One opaque draw: sorted near to far so the depth test rejects hidden pixels before they are shaded.
+    private readonly record struct OpaqueItem(float Distance, Renderer Renderer, RlMesh Gpu, Matrix4x4 World);
+
+    private static readonly Comparison<OpaqueItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private void DrawOpaque(RenderWorld registry)
     {
         _casters.Clear();
         _receivers.Clear();
         _blended.Clear();
+        _opaque.Clear();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         for (int i = 0; i < registry.RendererCount; i++)
@@ -39,7 +47,8 @@ public sealed unsafe partial class RaylibRenderer
                         continue;
                     }
                     NoteShadow(mr, bounds);
-                    if (_meshes.TryGet(mesh, out var gpu)) DrawLit(mr, gpu, mr.Transform.LocalToWorldMatrix);
+                    if (_meshes.TryGet(mesh, out var gpu))
+                        _opaque.Add(new OpaqueItem(NearDistance(bounds), mr, gpu, mr.Transform.LocalToWorldMatrix));
                     break;
                 }
                 case SkinnedMeshRenderer sr:
@@ -47,7 +56,7 @@ public sealed unsafe partial class RaylibRenderer
                     if (!Visible(sr.Bounds)) continue;
                     if (!_meshes.TrySkin(sr, out var gpu, out var bounds)) continue;
                     NoteShadow(sr, bounds);
-                    DrawLit(sr, gpu, Matrix4x4.Identity);
+                    _opaque.Add(new OpaqueItem(NearDistance(bounds), sr, gpu, Matrix4x4.Identity));
                     break;
                 }
                 case SpriteRenderer or LineRenderer or WorldText:
@@ -60,6 +69,25 @@ public sealed unsafe partial class RaylibRenderer
                 }
             }
         }
+    }
+
+    private void DrawOpaqueSorted()
+    {
+        _opaque.Sort(FrontToBack);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var item = _opaque[i];
+            DrawLit(item.Renderer, item.Gpu, item.World);
+        }
+    }
+
+    // Distance to the nearest point of the box along the view: a big floor under everything sorts last.
+    private float NearDistance(in Bounds b)
+    {
+        var f = _camForward;
+        float centre = Vector3.Dot(b.Center - _camPos, f);
+        float reach = Vector3.Dot(b.Extents, Vector3.Abs(f));
+        return MathF.Max(0, centre - reach) + Vector3.Dot(b.Extents, Vector3.One) * 0.01f;
     }
 
     private bool Visible(in Bounds b)

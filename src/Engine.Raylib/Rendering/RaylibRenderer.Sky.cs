@@ -11,7 +11,7 @@ public sealed partial class RaylibRenderer
         var top = env?.SkyTopColor ?? new Engine.Color(0.36f, 0.56f, 0.93f, 1f);
         var horizon = env?.SkyHorizonColor ?? new Engine.Color(1f, 0.80f, 0.62f, 1f);
         var ground = env?.GroundColor ?? new Engine.Color(0.93f, 0.70f, 0.56f, 1f);
-        RL.ClearBackground(ColorConvert.ToRaylib(horizon));
+        RL.ClearBackground(ColorConvert.ToRaylib(ground));
 
         // Where the horizon crosses the screen: a far point straight ahead at eye height.
         var t = cam.Transform;
@@ -34,11 +34,6 @@ public sealed partial class RaylibRenderer
             if (upper > 0) RL.DrawRectangleGradientV(0, 0, w, upper, ColorConvert.ToRaylib(top), ColorConvert.ToRaylib(mid));
             RL.DrawRectangleGradientV(0, upper, w, hy - upper, ColorConvert.ToRaylib(upper > 0 ? mid : top), ColorConvert.ToRaylib(horizon));
         }
-        if (hy < h)
-        {
-            int band = Math.Max(1, h / 3);
-            RL.DrawRectangleGradientV(0, hy, w, band, ColorConvert.ToRaylib(horizon), ColorConvert.ToRaylib(ground));
-            if (hy + band < h) RL.DrawRectangle(0, hy + band, w, h - hy - band, ColorConvert.ToRaylib(ground));
-        }
+        // Below the horizon the clear colour shows only where no ground is drawn; no fill is spent on it.
     }
 }

@@ -54,7 +54,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     /// <summary>Drawers called after the 3D picture, in the order added.</summary>
     public IList<IOverlayDrawer> Overlays => _overlays;
 
+    /// <summary>Seconds spent in <see cref="Render"/> since start (submitting the frame, not the GPU's own work).</summary>
+    public double RenderSeconds { get; private set; }
+
     public void Render()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { RenderFrame(); }
+        finally { RenderSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds; }
+    }
+
+    private void RenderFrame()
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         _meshes.BeginFrame();
@@ -73,6 +83,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
             Begin3D(cam);
             SetFrameUniforms(registry, env);
             DrawOpaque(registry);
+            DrawOpaqueSorted();
             DrawShadows(registry, env);
             DrawBlended(registry);
             End3D();
@@ -119,7 +130,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         var dir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.45f, -0.8f, 0.4f));
         var lightColor = sun is null ? new Vector3(0.7f, 0.65f, 0.57f) : ColorConvert.Rgb(sun.Color) * sun.Intensity;
         var ambSky = env is null ? new Vector3(0.44f, 0.47f, 0.60f) : ColorConvert.Rgb(env.AmbientSkyColor);
-        var ambGround = env is null ? new Vector3(0.40f, 0.30f, 0.32f) : ColorConvert.Rgb(env.AmbientGroundColor);
+        var ambGround = env is null ? new Vector3(0.52f, 0.42f, 0.42f) : ColorConvert.Rgb(env.AmbientGroundColor);
         var fogColor = env is null ? new Vector3(1f, 0.78f, 0.60f) : ColorConvert.Rgb(env.FogColor);
         var fog = env is null ? new Vector2(30, 120) : new Vector2(env.FogStart, env.FogEnd);
         _lightDir = dir;

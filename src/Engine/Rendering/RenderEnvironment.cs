@@ -10,7 +10,7 @@ public sealed class RenderEnvironment : Behaviour, ISlotted
     [SerializeField] private Color _skyHorizonColor = new(1f, 0.78f, 0.60f, 1f);
     [SerializeField] private Color _groundColor = new(0.98f, 0.72f, 0.58f, 1f);
     [SerializeField] private Color _ambientSkyColor = new(0.44f, 0.47f, 0.60f, 1f);
-    [SerializeField] private Color _ambientGroundColor = new(0.40f, 0.30f, 0.32f, 1f);
+    [SerializeField] private Color _ambientGroundColor = new(0.52f, 0.42f, 0.42f, 1f);
     [SerializeField] private Color _fogColor = new(1f, 0.82f, 0.68f, 1f);
     [SerializeField] private float _fogStart = 30f;
     [SerializeField] private float _fogEnd = 120f;

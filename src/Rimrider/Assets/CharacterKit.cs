@@ -115,7 +115,7 @@ public static class CharacterKit
         // Head, with a face looking along +Z.
         b.Bone = Head;
         b.Color = look.Skin;
-        b.AddBevelBox(new Vector3(0, 1.45f, 0), new Vector3(0.36f, 0.34f, 0.33f), 0.09f);
+        b.AddBevelBox(new Vector3(0, 1.45f, 0), new Vector3(0.36f, 0.34f, 0.33f), 0.055f);
         b.Color = look.Hair;
         if (look.Helmet)
         {

@@ -33,11 +33,11 @@ public sealed class ShowcaseScene : ISceneSource
         roots.Add(sun);
 
         var cam = new SceneObject("Main Camera");
-        cam.Transform.LocalPosition = new Vector3(0, 5.2f, -5.2f);
+        cam.Transform.LocalPosition = new Vector3(0, 4.3f, -2.6f);
         cam.Transform.LocalRotation = cameraRotation;
         cam.AddComponent<Camera>().FieldOfView = 60;
         roots.Add(cam);
-        cam.Transform.LocalPosition = new Vector3(0, 5.2f, -5.2f);
+        cam.Transform.LocalPosition = new Vector3(0, 4.3f, -2.6f);
         AddWind(cam);
 
         roots.Add(Track());
