@@ -88,18 +88,19 @@ public static class EngineJson
         var reader = JsonValueReader.Data;
         // Convert everything first, assign after: a bad member leaves the target untouched.
         var plan = new List<(JsonField Field, object? Value)>();
-        try
+        foreach (var member in root.EnumerateObject())
         {
-            foreach (var member in root.EnumerateObject())
+            try
             {
-                var field = reader.FindField(fields, member.Name, target.GetType(), member.Name);
+                var field = reader.FindField(fields, member.Name, target.GetType());
                 if (field is null) continue;
-                plan.Add((field, reader.Read(member.Value, field.Model, member.Name, 1)));
+                plan.Add((field, reader.Read(member.Value, field.Model, 1)));
             }
-        }
-        catch (JsonValueException e)
-        {
-            throw new EngineJsonException($"Member {e.Member}: {e.Problem}", member: e.Member, inner: e);
+            catch (JsonValueException e)
+            {
+                var inner = e.Within(member.Name);
+                throw new EngineJsonException($"Member {inner.Member}: {inner.Problem}", member: inner.Member, inner: inner);
+            }
         }
         foreach (var (field, value) in plan) field.Info.SetValue(target, value);
     }

@@ -177,6 +177,19 @@ public sealed class EngineJsonTests
     }
 
     [Fact]
+    public void FromJsonOverwrite_NamesTheMemberPath_WhenANestedValueIsBad()
+    {
+        var target = new Everything();
+        var before = EngineJson.ToJson(target);
+
+        var e = Assert.Throws<EngineJsonException>(() =>
+            EngineJson.FromJsonOverwrite("{\"on\":false,\"inners\":[{\"speed\":1},{\"speed\":\"x\"}]}", target));
+
+        Assert.Equal("inners[1].speed", e.Member);
+        Assert.Equal(before, EngineJson.ToJson(target));
+    }
+
+    [Fact]
     public void FromJsonOverwrite_ReadsReadOnlyStructFields()
     {
         var target = new Holder();

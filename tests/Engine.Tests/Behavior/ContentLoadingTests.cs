@@ -282,6 +282,20 @@ public sealed class ContentLoadingTests : IDisposable
     }
 
     [Fact]
+    public void GetTemplate_BuildsAVariant_WhenTheTemplateRootIsAnInstanceOfAnother()
+    {
+        WriteBikeTemplates();
+        _content.Template("FastBike", """{ "template": "Bike", "overrides": [ { "component": "CtRider", "fields": { "speed": 20 } } ] }""");
+
+        var fast = _content.Library.GetTemplate("FastBike");
+
+        var rider = fast.GetComponent<CtRider>()!;
+        Assert.Equal(("FastBike", 20f), (fast.Name, rider.speed));
+        Assert.Same(fast.Transform.Find("Front")!.SceneObject.GetComponent<CtWheel>(), rider.wheel);
+        Assert.Equal(1f, _content.Library.GetTemplate("Bike").GetComponent<CtRider>()!.speed);
+    }
+
+    [Fact]
     public void GetTemplate_AllowsAFieldPointingAtItsOwnTemplate_WhichACopyPointsAtItself()
     {
         _content.Template("Spawner", """{ "components": [ { "type": "CtRider", "fields": { "spawnTemplate": { "template": "Spawner" } } } ] }""");
@@ -353,6 +367,8 @@ public sealed class ContentLoadingTests : IDisposable
         { LevelWith(RiderWith("""{ "target": { "ref": "Level/Nobody" } }""")), "Level/Rider", "CtRider.target", "dangling reference Level/Nobody" },
         { LevelWith(RiderWith("""{ "wheel": { "ref": "Level" } }""")), "Level/Rider", "CtRider.wheel", "Level has no CtWheel component" },
         { LevelWith(RiderWith("""{ "target": "Level" }""")), "Level/Rider", "CtRider.target", "takes {\"ref\"" },
+        { LevelWith(RiderWith("""{ "wheel": { "ref": "Level/Rider", "index": "x" } }""")), "Level/Rider", "CtRider.wheel.index", "component index" },
+        { LevelWith(RiderWith("""{ "markers": [ { "ref": "Level" }, { "ref": "Level/Gone" } ] }""")), "Level/Rider", "CtRider.markers[1]", "dangling reference Level/Gone" },
         { LevelWith(RiderWith("""{ "config": { "asset": "Nothing" } }""")), "Level/Rider", "CtRider.config", "no asset named Nothing" },
         { LevelWith(RiderWith("""{ "mesh": { "asset": "NoMesh" } }""")), "Level/Rider", "CtRider.mesh", "no CtMesh named NoMesh is registered" },
         { LevelWith(RiderWith("""{ "spawnTemplate": { "template": "Ghost" } }""")), "Level/Rider", "CtRider.spawnTemplate", "no template named Ghost" },
