@@ -214,6 +214,17 @@ public static class EngineJson
             case JsonKind.Object:
                 WriteObject(w, v, JsonTypeModel.FieldsOf(model.Type), depth);
                 break;
+            // Number arrays (recordings, mesh data) are written without boxing each element.
+            case JsonKind.Array when v is float[] floats:
+                w.WriteStartArray();
+                foreach (var f in floats) WriteFloat(w, f);
+                w.WriteEndArray();
+                break;
+            case JsonKind.Array when v is int[] ints:
+                w.WriteStartArray();
+                foreach (var n in ints) w.WriteNumberValue(n);
+                w.WriteEndArray();
+                break;
             case JsonKind.Array or JsonKind.List:
             {
                 var element = model.Element;
