@@ -23,7 +23,11 @@ internal enum JsonKind : byte
     Vector3,
     Vector4,
     Quaternion,
-    /// <summary>A [Serializable] plain class or struct (or an engine struct such as a colour): an object of its fields.</summary>
+    /// <summary>The engine's <see cref="Engine.Color"/>: <c>{"r":..,"g":..,"b":..,"a":..}</c>; content also takes "#RRGGBB[AA]".</summary>
+    Color,
+    /// <summary>The engine's <see cref="Engine.Color32"/>, channels 0 to 255.</summary>
+    Color32,
+    /// <summary>A [Serializable] plain class or struct (or a struct of the engine's own): an object of its fields.</summary>
     Object,
     Array,
     List,
@@ -52,7 +56,6 @@ internal sealed class JsonTypeModel
         Kind = Classify(type, out var element, out var code);
         ElementType = element;
         IntegerCode = code;
-        IsColour = Kind == JsonKind.Object && type.IsValueType && LooksLikeColour(type);
     }
 
     public Type Type { get; }
@@ -63,9 +66,6 @@ internal sealed class JsonTypeModel
 
     /// <summary>The integer type of an integer or the underlying type of an enum.</summary>
     public TypeCode IntegerCode { get; }
-
-    /// <summary>A struct of exactly four float fields r, g, b, a: content files may also give it as "#RRGGBB[AA]".</summary>
-    public bool IsColour { get; }
 
     public JsonTypeModel Element => _element ??= Of(ElementType!);
 
@@ -157,6 +157,8 @@ internal sealed class JsonTypeModel
         if (type == typeof(Vector3)) return JsonKind.Vector3;
         if (type == typeof(Vector4)) return JsonKind.Vector4;
         if (type == typeof(Quaternion)) return JsonKind.Quaternion;
+        if (type == typeof(Color)) return JsonKind.Color;
+        if (type == typeof(Color32)) return JsonKind.Color32;
         if (type == typeof(SceneObject)) return JsonKind.SceneObject;
         if (typeof(Component).IsAssignableFrom(type)) return JsonKind.Component;
         if (typeof(Asset).IsAssignableFrom(type)) return JsonKind.Asset;
@@ -175,7 +177,7 @@ internal sealed class JsonTypeModel
     }
 
     // A nested object is written as the object of its fields when it is plain data the project declared as such:
-    // [Serializable] classes and structs (and the engine's own structs, colours among them). Runtime types are
+    // [Serializable] classes and structs (and the engine's own structs). Runtime types are
     // left out even when [Serializable] (DateTime, Guid, dictionaries...): their fields are not a data form.
     private static bool IsPlainDataType(Type type)
     {
@@ -193,19 +195,6 @@ internal sealed class JsonTypeModel
         var name = assembly.GetName().Name ?? "";
         return assembly == typeof(object).Assembly || name == "System" || name.StartsWith("System.", StringComparison.Ordinal)
                || name == "mscorlib" || name == "netstandard" || name.StartsWith("Microsoft.", StringComparison.Ordinal);
-    }
-
-    private static bool LooksLikeColour(Type type)
-    {
-        var fields = FieldsOf(type).Fields;
-        if (fields.Length != 4) return false;
-        ReadOnlySpan<string> names = ["r", "g", "b", "a"];
-        for (int i = 0; i < 4; i++)
-        {
-            if (fields[i].Info.FieldType != typeof(float) || !string.Equals(fields[i].Name, names[i], StringComparison.OrdinalIgnoreCase))
-                return false;
-        }
-        return true;
     }
 }
 

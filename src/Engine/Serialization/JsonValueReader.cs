@@ -115,6 +115,18 @@ internal class JsonValueReader
             }
             case JsonKind.Quaternion:
                 return ReadQuaternion(e);
+            case JsonKind.Color:
+            {
+                Span<float> c = [0, 0, 0, 1];
+                ReadRgba(e, c, bytes: false);
+                return new Color(c[0], c[1], c[2], c[3]);
+            }
+            case JsonKind.Color32:
+            {
+                Span<float> c = [0, 0, 0, 255];
+                ReadRgba(e, c, bytes: true);
+                return new Color32((byte)c[0], (byte)c[1], (byte)c[2], (byte)c[3]);
+            }
             case JsonKind.Object:
                 return ReadObject(e, model, depth);
             case JsonKind.Array:
@@ -191,7 +203,6 @@ internal class JsonValueReader
 
     private object ReadObject(JsonElement e, JsonTypeModel model, int depth)
     {
-        if (model.IsColour && e.ValueKind is JsonValueKind.String or JsonValueKind.Array) return ReadColour(e, model);
         if (e.ValueKind != JsonValueKind.Object) throw Mismatch(model, e);
         var instance = JsonTypeModel.CreateInstance(model.Type);
         ReadMembers(e, instance, depth);
@@ -199,45 +210,67 @@ internal class JsonValueReader
     }
 
     // "#RRGGBB", "#RRGGBBAA" or [r, g, b] / [r, g, b, a] for a colour struct; alpha defaults to 1.
-    private static object ReadColour(JsonElement e, JsonTypeModel model)
+    private static readonly string[] ChannelNames = ["r", "g", "b", "a"];
+
+    /// <summary>
+    /// A colour's four channels from "#RRGGBB[AA]", [r, g, b] / [r, g, b, a] or {"r":..,"g":..,"b":..,"a":..};
+    /// channels not given keep the values in <paramref name="rgba"/> (alpha opaque). Bytes (0 to 255) for Color32.
+    /// </summary>
+    private void ReadRgba(JsonElement e, Span<float> rgba, bool bytes)
     {
-        Span<float> rgba = [0, 0, 0, 1];
-        if (e.ValueKind == JsonValueKind.String)
+        switch (e.ValueKind)
         {
-            var text = e.GetString()!;
-            if (!TryParseHexColour(text, rgba))
-                throw new JsonValueException("", $"expected a colour as \"#RRGGBB\" or \"#RRGGBBAA\", found \"{text}\"");
-        }
-        else
-        {
-            int n = e.GetArrayLength();
-            if (n is not (3 or 4))
-                throw new JsonValueException("", $"expected a colour as 3 or 4 numbers, found {n}");
-            int i = 0;
-            foreach (var item in e.EnumerateArray())
+            case JsonValueKind.String:
             {
-                try { rgba[i] = ReadFloat(item); }
-                catch (JsonValueException x) { throw x.Within($"[{i}]"); }
-                i++;
+                var text = e.GetString()!;
+                if (!Color.TryParseHex(text, out var parsed))
+                    throw new JsonValueException("", $"expected a colour as \"#RRGGBB\" or \"#RRGGBBAA\", found \"{Shorten(text)}\"");
+                if (bytes)
+                {
+                    var c32 = parsed.ToColor32();
+                    (rgba[0], rgba[1], rgba[2], rgba[3]) = (c32.R, c32.G, c32.B, c32.A);
+                }
+                else
+                {
+                    (rgba[0], rgba[1], rgba[2], rgba[3]) = (parsed.R, parsed.G, parsed.B, parsed.A);
+                }
+                return;
             }
+            case JsonValueKind.Array:
+            {
+                int n = e.GetArrayLength();
+                if (n is not (3 or 4)) throw new JsonValueException("", $"expected a colour as 3 or 4 numbers, found {n}");
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    try { rgba[i] = ReadChannel(item, bytes); }
+                    catch (JsonValueException x) { throw x.Within($"[{i}]"); }
+                    i++;
+                }
+                return;
+            }
+            case JsonValueKind.Object:
+                foreach (var property in e.EnumerateObject())
+                {
+                    int channel = -1;
+                    for (int i = 0; i < 4; i++)
+                        if (string.Equals(property.Name, ChannelNames[i], StringComparison.OrdinalIgnoreCase)) { channel = i; break; }
+                    if (channel < 0)
+                    {
+                        if (StrictMembers) throw new JsonValueException(property.Name, $"a colour has no member {property.Name} (r, g, b, a)");
+                        continue;
+                    }
+                    try { rgba[channel] = ReadChannel(property.Value, bytes); }
+                    catch (JsonValueException x) { throw x.Within(property.Name); }
+                }
+                return;
+            default:
+                throw new JsonValueException("", $"expected a colour as \"#RRGGBB[AA]\", [r, g, b, a] or {{\"r\":..}}, found {Describe(e)}");
         }
-        var instance = JsonTypeModel.CreateInstance(model.Type);
-        var fields = JsonTypeModel.FieldsOf(model.Type).Fields;
-        for (int i = 0; i < 4; i++) fields[i].Info.SetValue(instance, rgba[i]);
-        return instance;
     }
 
-    private static bool TryParseHexColour(string text, Span<float> rgba)
-    {
-        if (text.Length is not (7 or 9) || text[0] != '#') return false;
-        for (int i = 0; i < (text.Length - 1) / 2; i++)
-        {
-            if (!byte.TryParse(text.AsSpan(1 + 2 * i, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var b))
-                return false;
-            rgba[i] = b / 255f;
-        }
-        return true;
-    }
+    private static float ReadChannel(JsonElement e, bool asByte) =>
+        asByte ? (byte)ReadInteger(e, TypeCode.Byte, typeof(byte)) : ReadFloat(e);
 
     private static object ReadInteger(JsonElement e, TypeCode code, Type type)
     {

@@ -31,9 +31,9 @@ public sealed class EngineJsonTests
     private interface IThing;
 
     [Serializable]
-    public struct Tint
+    public struct Range
     {
-        public float r, g, b, a;
+        public float from, to;
     }
 
     [Serializable]
@@ -63,7 +63,9 @@ public sealed class EngineJsonTests
         public Vector2 v2 = new(1, -2);
         public Vector3 v3 = new(1.25f, 0, -3);
         public Quaternion q = Quaternion.Identity;
-        public Tint tint = new() { r = 1, g = 0.5f, b = 0, a = 1 };
+        public Color tint = new(1, 0.5f, 0, 1);
+        public Color32 pixel = new(255, 128, 0);
+        public Range range = new() { from = -1, to = 2.5f };
         public Inner inner = new();
         public Inner? none;
         public int[] numbers = [1, 2];
@@ -102,7 +104,7 @@ public sealed class EngineJsonTests
             "\"text\":\"say \\\"hi\\\" <b>é</b>\\n\",\"on\":true,\"mood\":7,\"big\":-9007199254740993,\"huge\":18446744073709551615," +
             "\"f\":0.1,\"d\":1E+300,\"nan\":\"NaN\",\"letter\":65," +
             "\"v2\":{\"x\":1,\"y\":-2},\"v3\":{\"x\":1.25,\"y\":0,\"z\":-3},\"q\":{\"x\":0,\"y\":0,\"z\":0,\"w\":1}," +
-            "\"tint\":{\"r\":1,\"g\":0.5,\"b\":0,\"a\":1},\"inner\":{\"speed\":1.5,\"label\":\"in\"},\"none\":null," +
+            "\"tint\":{\"r\":1,\"g\":0.5,\"b\":0,\"a\":1},\"pixel\":{\"r\":255,\"g\":128,\"b\":0,\"a\":255},\"range\":{\"from\":-1,\"to\":2.5},\"inner\":{\"speed\":1.5,\"label\":\"in\"},\"none\":null," +
             "\"numbers\":[1,2],\"inners\":[{\"speed\":2,\"label\":null}],\"nullText\":null}";
         Assert.Equal(expected, EngineJson.ToJson(new Everything()));
     }
@@ -150,7 +152,7 @@ public sealed class EngineJsonTests
         Assert.Empty(target.inners);
         Assert.Equal(new Vector3(4, 5, 6), target.v3);
         Assert.Equal(Mood.Calm, target.mood);
-        Assert.Equal((1f, 0f, 128 / 255f), (target.tint.r, target.tint.g, target.tint.a));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), target.tint);
     }
 
     [Theory]
