@@ -203,11 +203,11 @@ internal sealed class JsonField
 {
     private JsonTypeModel? _model;
 
-    public JsonField(FieldInfo info)
+    public JsonField(FieldInfo info, string name)
     {
         Info = info;
-        Name = info.Name;
-        EncodedName = JsonEncodedText.Encode(info.Name, EngineJson.Encoder);
+        Name = name;
+        EncodedName = JsonEncodedText.Encode(name, EngineJson.Encoder);
     }
 
     public string Name { get; }
@@ -223,15 +223,15 @@ internal sealed class JsonFieldSet
 
     public JsonFieldSet(Type type)
     {
-        var infos = type.IsValueType ? StructFields(type) : SerializedFields.Of(type);
+        var infos = type.IsValueType ? StructFields(type) : SerializedFields.Of(type).Select(f => (f, f.Name)).ToArray();
         // A derived class's field hides a base field of the same name: one member per name in the JSON object.
         var list = new List<JsonField>(infos.Length);
         for (int i = 0; i < infos.Length; i++)
         {
             bool hidden = false;
             for (int j = i + 1; j < infos.Length; j++)
-                if (infos[j].Name == infos[i].Name) { hidden = true; break; }
-            if (!hidden) list.Add(new JsonField(infos[i]));
+                if (infos[j].Item2 == infos[i].Item2) { hidden = true; break; }
+            if (!hidden) list.Add(new JsonField(infos[i].Item1, infos[i].Item2));
         }
         Fields = list.ToArray();
         foreach (var f in Fields) _byName[f.Name] = f;
@@ -241,18 +241,35 @@ internal sealed class JsonFieldSet
 
     public JsonField? Find(string name) => _byName.GetValueOrDefault(name);
 
-    // Structs keep their read-only fields: a readonly struct (a colour, say) is still plain data, and setting the
-    // fields of a fresh boxed copy is how it is read back.
-    private static FieldInfo[] StructFields(Type type)
+    // Structs keep their read-only fields: a readonly struct is still plain data, and setting the fields of a fresh
+    // boxed copy is how it is read back. A record struct's data sits in the backing fields of its public properties
+    // (Rect, Bounds...): those count as fields named like the property in lower camel case ("width", "center").
+    private static (FieldInfo, string)[] StructFields(Type type)
     {
         var declared = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
         Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-        var result = new List<FieldInfo>();
+        var result = new List<(FieldInfo, string)>();
         foreach (var f in declared)
         {
-            if (f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
-            if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) result.Add(f);
+            if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
+            if (f.IsDefined(typeof(CompilerGeneratedAttribute)))
+            {
+                if (BackingFieldProperty(type, f) is { } property) result.Add((f, char.ToLowerInvariant(property[0]) + property[1..]));
+                continue;
+            }
+            if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) result.Add((f, f.Name));
         }
         return result.ToArray();
+    }
+
+    // "<Width>k__BackingField" of a public auto-property Width.
+    private static string? BackingFieldProperty(Type type, FieldInfo field)
+    {
+        var name = field.Name;
+        if (name.Length < 3 || name[0] != '<') return null;
+        int end = name.IndexOf(">k__BackingField", StringComparison.Ordinal);
+        if (end <= 1) return null;
+        var property = name[1..end];
+        return type.GetProperty(property, BindingFlags.Instance | BindingFlags.Public)?.GetMethod?.IsPublic == true ? property : null;
     }
 }
