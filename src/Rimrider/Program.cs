@@ -1,76 +1,94 @@
+using System.Diagnostics;
 using Engine;
-using Engine.Raylib.Desktop;
-using Rimrider.Showcase;
 
 namespace Rimrider;
 
-/// <summary>
-/// Start-up: reads the options, makes the world, loads the scene and runs it in the window (default) or
-/// headless. Interim version for the rendering work; the full command line comes with the game's start-up.
-/// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        bool headless = false;
-        int? frames = null;
-        int? seed = null;
-        string? screenshot = null, dataDir = null, sceneName = null;
-        bool debug = false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
-            try
-            {
-                switch (a)
-                {
-                    case "--headless": headless = true; break;
-                    case "--frames": frames = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
-                    case "--seed": seed = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
-                    case "--screenshot": screenshot = Next(); break;
-                    case "--data-dir": dataDir = Next(); break;
-                    case "--scene": sceneName = Next(); break;
-                    case "--debug": debug = true; break;
-                    case "--help":
-                        Console.WriteLine("Rimrider [--headless] [--frames N] [--seed S] [--data-dir DIR] [--debug] [--scene NAME] [--screenshot PATH]");
-                        return 0;
-                    default:
-                        Console.Error.WriteLine($"Rimrider: unknown option {a} (see --help)");
-                        return 2;
-                }
-            }
-            catch (Exception e) when (e is FormatException or ArgumentException or OverflowException)
-            {
-                Console.Error.WriteLine($"Rimrider: {e.Message}");
-                return 2;
-            }
-        }
-        if (frames is <= 0) { Console.Error.WriteLine("Rimrider: --frames needs a number above 0"); return 2; }
-        if (screenshot != null && frames is null) frames = 60;
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-        using var world = new World(new EngineSettings { Headless = headless, Seed = seed, DataDirectory = dataDir, IsDebugBuild = debug });
-        world.SceneSource = new ShowcaseScene();
-        var name = sceneName ?? ShowcaseScene.SceneName;
-        if (!world.SceneSource.HasScene(name))
+    /// <summary>The whole run; returns the exit code (0 fine, 1 an error was logged or content is broken, 2 bad options).</summary>
+    /// <param name="contentRoot">The content folder; none for the one beside the executable.</param>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? contentRoot = null)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"Rimrider: there is no scene named {name}");
+            stderr.WriteLine($"rimrider: {error}");
             return 2;
         }
-        world.LoadScene(name);
-
-        if (headless)
+        options = options with { ContentRoot = contentRoot };
+        if (options.Help)
         {
-            int n = frames ?? 600;
-            for (int f = 0; f < n && !world.QuitRequested; f++) world.Tick(world.Settings.HeadlessFrameTime);
-            world.NotifyQuit();
+            stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return DesktopHost.Run(world, new DesktopOptions
+
+        var logger = new Logger(stderr);
+        var settings = new EngineSettings
         {
-            FrameLimit = frames,
-            ScreenshotPath = screenshot,
-            FixedFrameTime = screenshot != null ? 1f / 60f : null,
+            IsDebugBuild = options.Debug,
+            DataDirectory = options.DataDir,
+            Seed = options.Seed,
+            Headless = options.Headless,
+            ContentRoot = options.ContentRoot,
+        };
+        using var world = new World(settings, logger);
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            GameContent.Install(world);
+            world.LoadScene(options.Scene);
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"rimrider: cannot load scene {options.Scene}: {e.Message}");
+            return 1;
+        }
+
+        // Ctrl+C ends the run like closing the window: the quit hooks still run and progress is saved.
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            world.RequestQuit();
+        };
+        Console.CancelKeyPress += onCancel;
+        int rc;
+        try
+        {
+            rc = options.Headless ? RunHeadless(world, options.Frames) : RunDesktop(world, options);
+            world.NotifyQuit();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+        if (rc != 0) return rc;
+
+        var t = world.Time;
+        stdout.WriteLine(
+            $"Rimrider: {t.FrameCount} frames, {t.Elapsed:F2} s of game time in {clock.Elapsed.TotalSeconds:F2} s, " +
+            $"{logger.ErrorCount} errors, {logger.WarningCount} warnings");
+        return logger.ErrorCount > 0 ? 1 : 0;
+    }
+
+    private static int RunHeadless(World world, long? frames)
+    {
+        float dt = world.Settings.HeadlessFrameTime;
+        for (long i = 0; (frames is null || i < frames) && !world.QuitRequested; i++) world.Tick(dt);
+        return 0;
+    }
+
+    private static int RunDesktop(World world, CommandLine options)
+    {
+        var size = options.WindowSize ?? (540, 960);
+        return Engine.Raylib.Desktop.DesktopHost.Run(world, new Engine.Raylib.Desktop.DesktopOptions
+        {
+            Width = size.Width,
+            Height = size.Height,
+            FrameLimit = options.Frames is long n ? (int)Math.Min(n, int.MaxValue) : null,
+            ScreenshotPath = options.ScreenshotPath,
+            // A screenshot run steps in fixed frames, so the same command gives the same picture.
+            FixedFrameTime = options.ScreenshotPath != null ? world.Settings.HeadlessFrameTime : null,
         });
     }
 }

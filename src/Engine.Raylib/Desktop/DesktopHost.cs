@@ -17,6 +17,9 @@ public static class DesktopHost
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 3;
 
+    /// <summary>Without a frame limit, the screenshot is taken when this frame is drawn.</summary>
+    public const int UnlimitedScreenshotFrame = 60;
+
     /// <summary>Runs until the end; returns the process exit code (0 when the run ended normally).</summary>
     public static int Run(World world, DesktopOptions options)
     {
@@ -101,8 +104,9 @@ public static class DesktopHost
                 world.Tick(dt);
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 frames++;
-                bool last = options.FrameLimit is int l && frames >= l;
-                if (last && options.ScreenshotPath is { } shot) Screenshot.Save(shot, world.Logger);
+                // The screenshot is the last frame of a limited run, else the frame after the warm-up.
+                bool shotNow = options.FrameLimit is int l ? frames >= l : frames == UnlimitedScreenshotFrame;
+                if (shotNow && options.ScreenshotPath is { } shot) Screenshot.Save(shot, world.Logger);
                 else if (_screenshotRequested)
                 {
                     _screenshotRequested = false;

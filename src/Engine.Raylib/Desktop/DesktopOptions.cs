@@ -12,7 +12,7 @@ public sealed record DesktopOptions
     /// <summary>Ends the run after this many frames; none runs until the window closes or the game quits.</summary>
     public int? FrameLimit { get; init; }
 
-    /// <summary>Saves the last frame to this file (PNG) when the run ends by the frame limit.</summary>
+    /// <summary>Saves the last frame of a limited run to this file (PNG); without a limit, the 60th frame.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Frame time to feed the world instead of the clock (repeatable pictures); none uses real time.</summary>

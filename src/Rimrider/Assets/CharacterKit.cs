@@ -50,25 +50,34 @@ public static class CharacterKit
     public static SceneObject Create(string name, Mesh mesh, AnimatorController controller, Material material)
     {
         var root = new SceneObject(name);
+        Build(root, mesh, controller, material);
+        return root;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="root"/> the bone tree, the skinned renderer and the animator. The bones come first, so
+    /// an animator created on a live object finds them at once.
+    /// </summary>
+    public static void Build(SceneObject root, Mesh mesh, AnimatorController controller, Material material)
+    {
         var bones = new Transform[Rig.Length];
         for (int i = 0; i < Rig.Length; i++)
         {
             var (boneName, parent, pos) = Rig[i];
             var bone = new SceneObject(boneName).Transform;
-            var parentT = parent < 0 ? root.Transform : bones[parent];
             var parentPos = parent < 0 ? Vector3.Zero : Rig[parent].Position;
-            bone.SetParent(parentT, false);
             bone.LocalPosition = pos - parentPos;
+            bone.SetParent(parent < 0 ? root.Transform : bones[parent], false);
             bones[i] = bone;
         }
-        var skin = root.AddComponent<SkinnedMeshRenderer>();
-        skin.SharedMesh = mesh;
-        skin.Bones = bones;
-        skin.SharedMaterial = material;
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = controller;
-        return root;
+        var skin = new SkinnedMeshRenderer { SharedMesh = mesh, Bones = bones, SharedMaterial = material };
+        root.AddComponent(skin);
+        var animator = new Animator { Controller = controller };
+        root.AddComponent(animator);
     }
+
+    /// <summary>Names of the bones, root first.</summary>
+    public static IEnumerable<string> BoneNames => Rig.Select(b => b.Name);
 
     /// <summary>The skinned mesh of a character in a look, in its rest pose.</summary>
     public static Mesh BuildMesh(string name, Look look)
