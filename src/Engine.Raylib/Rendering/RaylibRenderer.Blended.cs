@@ -201,7 +201,14 @@ public sealed unsafe partial class RaylibRenderer
             };
             _font.Layout(line, x, top - l * spacing, _glyphs);
         }
-        var m = Matrix4x4.CreateScale(lh) * text.Transform.LocalToWorldMatrix;
+        var world = text.Transform.LocalToWorldMatrix;
+        if (text.FaceCamera)
+        {
+            // Keep the object's place and scale, take the camera's turn.
+            var scale = text.Transform.LossyScale;
+            world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(_camRotation) * Matrix4x4.CreateTranslation(world.Translation);
+        }
+        var m = Matrix4x4.CreateScale(lh) * world;
         uint tex = _font.Font.Texture.Id;
         var outline = text.OutlineColor;
         if (outline.A > 0 && text.OutlineWidth > 0)

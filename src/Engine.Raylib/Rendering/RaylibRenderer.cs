@@ -26,6 +26,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     private RlMaterial _material;
     private Frustum _frustum;
     private Vector3 _camPos, _camForward, _camRight, _camUp;
+    private Quaternion _camRotation;
     private bool _disposed;
 
     public RaylibRenderer(World world)
@@ -105,6 +106,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         _camForward = t.Forward;
         _camRight = t.Right;
         _camUp = t.Up;
+        _camRotation = t.Rotation;
         var view = cam.WorldToCameraMatrix;
         _frustum = Frustum.From(view * cam.ProjectionMatrix);
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);

@@ -19,8 +19,8 @@ public enum TextAlignment
 }
 
 /// <summary>
-/// Text drawn in the world, in its object's XY plane and read from −Z (turn the object to the camera's rotation
-/// to face the camera). A line is <see cref="FontSize"/> × <see cref="CharacterSize"/> / 10 world units tall.
+/// Text drawn in the world, in its object's XY plane and read from −Z (turn the object to the camera's rotation,
+/// or set <see cref="FaceCamera"/>, to face the camera). A line is <see cref="FontSize"/> × <see cref="CharacterSize"/> / 10 world units tall.
 /// </summary>
 public sealed class WorldText : Renderer
 {
@@ -33,6 +33,7 @@ public sealed class WorldText : Renderer
     [SerializeField] private float _lineSpacing = 1f;
     [SerializeField] private Color _outlineColor = new(0, 0, 0, 0.85f);
     [SerializeField] private float _outlineWidth = 0.06f;
+    [SerializeField] private bool _faceCamera;
 
     public string Text { get => _text; set => _text = value ?? ""; }
 
@@ -53,6 +54,9 @@ public sealed class WorldText : Renderer
 
     /// <summary>Outline thickness as a fraction of the line height.</summary>
     public float OutlineWidth { get => _outlineWidth; set => _outlineWidth = value; }
+
+    /// <summary>Drawn turned to the camera (a billboard) whatever the object's rotation.</summary>
+    public bool FaceCamera { get => _faceCamera; set => _faceCamera = value; }
 
     /// <summary>Height of one line in world units.</summary>
     public float LineHeight => MathF.Max(0, _fontSize) * _characterSize * 0.1f;
