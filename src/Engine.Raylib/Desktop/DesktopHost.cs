@@ -20,7 +20,10 @@ public static class DesktopHost
     /// <summary>Without a frame limit, the screenshot is taken when this frame is drawn.</summary>
     public const int UnlimitedScreenshotFrame = 60;
 
-    /// <summary>Runs until the end; returns the process exit code (0 when the run ended normally).</summary>
+    /// <summary>
+    /// Runs until the end; returns the process exit code (0 when the run ended normally). The caller tells the
+    /// world it quits (<see cref="World.NotifyQuit"/>) afterwards, as it does for a headless run.
+    /// </summary>
     public static int Run(World world, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -125,7 +128,6 @@ public static class DesktopHost
         finally
         {
             if (frames > 0) world.Logger.Info(stats.Summary(frames, renderer));
-            world.NotifyQuit();
             renderer.Dispose();
             audio.Dispose();
             RL.CloseWindow();

@@ -17,7 +17,6 @@ public sealed class Camera : Behaviour, ISlotted
     [SerializeField] private float _farClipPlane = 1000f;
     [SerializeField] private float _depth;
     [SerializeField] private bool _isMainCamera = true;
-    [SerializeField] private Color _backgroundColor = new(0.55f, 0.75f, 0.95f, 1f);
     [NonSerialized] private float _aspect;
     [NonSerialized] private RenderWorld? _registry;
 
@@ -45,9 +44,6 @@ public sealed class Camera : Behaviour, ISlotted
     public float Depth { get => _depth; set => _depth = value; }
 
     public bool IsMainCamera { get => _isMainCamera; set => _isMainCamera = value; }
-
-    /// <summary>Colour the view is cleared to where no sky is drawn.</summary>
-    public Color BackgroundColor { get => _backgroundColor; set => _backgroundColor = value; }
 
     /// <summary>Width over height: the screen's unless set; setting 0 or less follows the screen again.</summary>
     public float Aspect
