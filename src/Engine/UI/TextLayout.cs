@@ -234,9 +234,9 @@ public sealed class TextLayout
                 _wordStartX = _x;
                 _wordStartContentWidth = _contentWidth;
             }
-            if (_x + w > _maxWidth && _x > 0)
+            if (_x + w > _maxWidth)
             {
-                if (_wordStartX > 0) MoveWordToNewLine();
+                if (_x > 0 && _wordStartX > 0) MoveWordToNewLine();
                 if (_x + w > _maxWidth) { BreakPiece(start, length, color); if (!continues) _wordFirstRun = -1; return; }
             }
             _layout._runs.Add(new TextLayoutRun(start, length, color, _x, w));
