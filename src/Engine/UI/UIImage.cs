@@ -15,6 +15,7 @@ public class UIImage : UIGraphic
     [SerializeField] private bool _fillClockwise = true;
     [SerializeField] private float _fillAmount = 1f;
     [SerializeField] private bool _preserveAspect;
+    [SerializeField] private float _pixelsPerUnitMultiplier = 1f;
     [SerializeField] private UIMaskInteraction _maskInteraction = UIMaskInteraction.VisibleInsideMask;
 
     /// <summary>The sprite drawn; none draws a rectangle of the colour.</summary>
@@ -64,6 +65,16 @@ public class UIImage : UIGraphic
         set => _preserveAspect = value;
     }
 
+    /// <summary>
+    /// For sliced images: the sprite's pixels per canvas unit at the edges, beyond the sprite's own (a sprite of
+    /// 100 pixels per unit has one canvas unit per border pixel); below 1 makes the corners larger.
+    /// </summary>
+    public float PixelsPerUnitMultiplier
+    {
+        get => _pixelsPerUnitMultiplier;
+        set => _pixelsPerUnitMultiplier = float.IsFinite(value) && value > 0.01f ? value : 0.01f;
+    }
+
     /// <summary>How enclosing masks clip this image; <see cref="UIMaskInteraction.VisibleOutsideMask"/> makes it a cut-out.</summary>
     public UIMaskInteraction MaskInteraction
     {
@@ -83,9 +94,14 @@ public class UIImage : UIGraphic
         var color = Color;
         var min = new Vector2(r.X, r.Y);
         var max = new Vector2(r.XMax, r.YMax);
-        if (_type == UIImageType.Simple)
+        if (_type == UIImageType.Simple || (_type == UIImageType.Sliced && (sprite is null || sprite.Border == Vector4.Zero)))
         {
             mesh.AddQuad(min, max, uvMin, uvMax, color);
+            return;
+        }
+        if (_type == UIImageType.Sliced)
+        {
+            AddSliced(mesh, sprite!, min, max, uvMin, uvMax, color);
             return;
         }
         float fill = Math.Clamp(_fillAmount, 0f, 1f);
@@ -157,6 +173,31 @@ public class UIImage : UIGraphic
                 else mesh.AddTriangle(c, v, prev);
             }
             prev = v;
+        }
+    }
+
+    // Nine quads: the border in canvas units (shrunk evenly when the rectangle is smaller than both borders).
+    private void AddSliced(UIMesh mesh, Sprite sprite, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color)
+    {
+        var border = sprite.Border;
+        float unitsPerPixel = 100f / (sprite.PixelsPerUnit * _pixelsPerUnitMultiplier);
+        var size = max - min;
+        float left = border.X * unitsPerPixel, bottom = border.Y * unitsPerPixel, right = border.Z * unitsPerPixel, top = border.W * unitsPerPixel;
+        if (left + right > size.X && left + right > 0) { float k = size.X / (left + right); left *= k; right *= k; }
+        if (bottom + top > size.Y && bottom + top > 0) { float k = size.Y / (bottom + top); bottom *= k; top *= k; }
+        var t = sprite.Texture;
+        Span<float> xs = [min.X, min.X + left, max.X - right, max.X];
+        Span<float> ys = [min.Y, min.Y + bottom, max.Y - top, max.Y];
+        Span<float> us = [uvMin.X, uvMin.X + border.X / t.Width, uvMax.X - border.Z / t.Width, uvMax.X];
+        Span<float> vs = [uvMin.Y, uvMin.Y + border.Y / t.Height, uvMax.Y - border.W / t.Height, uvMax.Y];
+        for (int j = 0; j < 3; j++)
+        {
+            if (ys[j + 1] <= ys[j]) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i]) continue;
+                mesh.AddQuad(new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), color);
+            }
         }
     }
 

@@ -5,6 +5,8 @@ public enum UIImageType : byte
 {
     /// <summary>The sprite (or plain colour) stretched over the rectangle.</summary>
     Simple,
+    /// <summary>Nine pieces: the sprite's border edges and corners keep their size, the middle stretches (rounded panels, for example).</summary>
+    Sliced,
     /// <summary>Only a part of the rectangle, by <see cref="UIImage.FillAmount"/> and <see cref="UIImage.FillMethod"/>.</summary>
     Filled,
 }
