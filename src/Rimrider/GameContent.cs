@@ -9,5 +9,6 @@ public static class GameContent
     public static void Install(World world)
     {
         world.SceneSource = ContentLibrary.FromSettings(world.Settings);
+        UIAssets.Register();
     }
 }

@@ -210,6 +210,17 @@ public static class EngineJson
                 WriteXyzw(w, q.X, q.Y, q.Z, q.W);
                 break;
             }
+            case JsonKind.Color:
+            {
+                var c = (Color)v;
+                w.WriteStartObject();
+                w.WritePropertyName("r"); WriteFloat(w, c.R);
+                w.WritePropertyName("g"); WriteFloat(w, c.G);
+                w.WritePropertyName("b"); WriteFloat(w, c.B);
+                w.WritePropertyName("a"); WriteFloat(w, c.A);
+                w.WriteEndObject();
+                break;
+            }
             case JsonKind.Object:
                 WriteObject(w, v, JsonTypeModel.FieldsOf(model.Type), depth);
                 break;

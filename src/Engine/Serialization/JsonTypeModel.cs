@@ -23,6 +23,8 @@ internal enum JsonKind : byte
     Vector3,
     Vector4,
     Quaternion,
+    /// <summary>The engine's <see cref="Engine.Color"/>: "#RRGGBB[AA]", [r, g, b(, a)] or {"r":..,"g":..,"b":..,"a":..}.</summary>
+    Color,
     /// <summary>A [Serializable] plain class or struct (or an engine struct such as a colour): an object of its fields.</summary>
     Object,
     Array,
@@ -157,6 +159,7 @@ internal sealed class JsonTypeModel
         if (type == typeof(Vector3)) return JsonKind.Vector3;
         if (type == typeof(Vector4)) return JsonKind.Vector4;
         if (type == typeof(Quaternion)) return JsonKind.Quaternion;
+        if (type == typeof(Color)) return JsonKind.Color;
         if (type == typeof(SceneObject)) return JsonKind.SceneObject;
         if (typeof(Component).IsAssignableFrom(type)) return JsonKind.Component;
         if (typeof(Asset).IsAssignableFrom(type)) return JsonKind.Asset;

@@ -104,6 +104,8 @@ internal class JsonValueReader
             }
             case JsonKind.Quaternion:
                 return ReadQuaternion(e, member);
+            case JsonKind.Color:
+                return ReadEngineColour(e, member);
             case JsonKind.Object:
                 return ReadObject(e, model, member, depth);
             case JsonKind.Array:
@@ -182,28 +184,60 @@ internal class JsonValueReader
     private static object ReadColour(JsonElement e, JsonTypeModel model, string member)
     {
         Span<float> rgba = [0, 0, 0, 1];
+        ReadRgba(e, rgba, member);
+        var instance = JsonTypeModel.CreateInstance(model.Type);
+        var fields = JsonTypeModel.FieldsOf(model.Type).Fields;
+        for (int i = 0; i < 4; i++) fields[i].Info.SetValue(instance, rgba[i]);
+        return instance;
+    }
+
+    private static void ReadRgba(JsonElement e, Span<float> rgba, string member)
+    {
         if (e.ValueKind == JsonValueKind.String)
         {
             var text = e.GetString()!;
             if (!TryParseHexColour(text, rgba))
                 throw new JsonValueException(member, $"expected a colour as \"#RRGGBB\" or \"#RRGGBBAA\", found \"{text}\"");
+            return;
+        }
+        int n = e.GetArrayLength();
+        if (n is not (3 or 4))
+            throw new JsonValueException(member, $"expected a colour as 3 or 4 numbers, found {n}");
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            rgba[i] = ReadFloat(item, $"{member}[{i}]");
+            i++;
+        }
+    }
+
+    // The engine's colour: the forms of a colour struct, or the object of its four channels.
+    private Color ReadEngineColour(JsonElement e, string member)
+    {
+        Span<float> rgba = [0, 0, 0, 1];
+        if (e.ValueKind is JsonValueKind.String or JsonValueKind.Array) ReadRgba(e, rgba, member);
+        else if (e.ValueKind == JsonValueKind.Object)
+        {
+            ReadOnlySpan<string> names = ["r", "g", "b", "a"];
+            foreach (var property in e.EnumerateObject())
+            {
+                int channel = -1;
+                for (int i = 0; i < 4; i++)
+                    if (string.Equals(property.Name, names[i], StringComparison.OrdinalIgnoreCase)) { channel = i; break; }
+                var path = member + "." + property.Name;
+                if (channel < 0)
+                {
+                    if (StrictMembers) throw new JsonValueException(path, $"a Color has no member {property.Name} (it has r, g, b, a)");
+                    continue;
+                }
+                rgba[channel] = ReadFloat(property.Value, path);
+            }
         }
         else
         {
-            int n = e.GetArrayLength();
-            if (n is not (3 or 4))
-                throw new JsonValueException(member, $"expected a colour as 3 or 4 numbers, found {n}");
-            int i = 0;
-            foreach (var item in e.EnumerateArray())
-            {
-                rgba[i] = ReadFloat(item, $"{member}[{i}]");
-                i++;
-            }
+            throw new JsonValueException(member, $"expected a colour as \"#RRGGBB\", \"#RRGGBBAA\", 3 or 4 numbers or {{\"r\":..}}, found {Describe(e)}");
         }
-        var instance = JsonTypeModel.CreateInstance(model.Type);
-        var fields = JsonTypeModel.FieldsOf(model.Type).Fields;
-        for (int i = 0; i < 4; i++) fields[i].Info.SetValue(instance, rgba[i]);
-        return instance;
+        return new Color(rgba[0], rgba[1], rgba[2], rgba[3]);
     }
 
     private static bool TryParseHexColour(string text, Span<float> rgba)
