@@ -79,6 +79,6 @@ internal sealed class PointerRecorder : Behaviour, IPointerDownHandler, IPointer
 /// <summary>Measures every character as 0.5 × the font size wide, lines as 1.25 × the size: easy numbers for layout tests.</summary>
 internal sealed class FixedWidthMeasurer : ITextMeasurer
 {
-    public float MeasureWidth(Font font, float fontSize, ReadOnlySpan<char> text) => text.Length * fontSize * 0.5f;
-    public float LineHeight(Font font, float fontSize) => fontSize * 1.25f;
+    public float MeasureWidth(UIFont font, float fontSize, ReadOnlySpan<char> text) => text.Length * fontSize * 0.5f;
+    public float LineHeight(UIFont font, float fontSize) => fontSize * 1.25f;
 }

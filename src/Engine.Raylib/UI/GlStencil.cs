@@ -71,15 +71,10 @@ internal static unsafe class GlStencil
         GlDisable(StencilTest);
     }
 
-    /// <summary>Drawing shows only where the stencil equals <paramref name="value"/> (0 with no mask switches the test off).</summary>
+    /// <summary>Drawing shows only where the stencil equals <paramref name="value"/>.</summary>
     public static void TestEqual(int value)
     {
         if (!Available) return;
-        if (value == 0)
-        {
-            GlDisable(StencilTest);
-            return;
-        }
         GlEnable(StencilTest);
         GlStencilFunc(Equal, value, 0xFF);
         GlStencilOp(Keep, Keep, Keep);

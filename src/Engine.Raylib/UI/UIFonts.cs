@@ -18,9 +18,9 @@ internal sealed unsafe class UIFonts : ITextMeasurer, IDisposable
     // Printable ASCII, Latin-1 and the punctuation and symbols UI texts use.
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly Dictionary<(Engine.Font Face, int Size), Entry> _atlases = new();
-    private readonly Dictionary<Engine.Font, string?> _paths = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Engine.Font, float[]> _advances = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(UIFont Face, int Size), Entry> _atlases = new();
+    private readonly Dictionary<UIFont, string?> _paths = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<UIFont, float[]> _advances = new(ReferenceEqualityComparer.Instance);
     private long _useClock;
 
     private sealed class Entry
@@ -31,14 +31,14 @@ internal sealed unsafe class UIFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>The file a face resolved to, or none when it uses raylib's built-in font.</summary>
-    public string? PathOf(Engine.Font face)
+    public string? PathOf(UIFont face)
     {
         if (!_paths.TryGetValue(face, out var path)) _paths[face] = path = FontFiles.Find(face.FileNames);
         return path;
     }
 
     /// <summary>The raylib font of a face for drawing at <paramref name="pixelSize"/>.</summary>
-    public RlFont Get(Engine.Font face, float pixelSize)
+    public RlFont Get(UIFont face, float pixelSize)
     {
         int size = Bucket(pixelSize);
         if (!_atlases.TryGetValue((face, size), out var e))
@@ -52,7 +52,7 @@ internal sealed unsafe class UIFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>The advance of one character at a font size, from the reference rasterisation.</summary>
-    public float Advance(Engine.Font face, float fontSize, char c)
+    public float Advance(UIFont face, float fontSize, char c)
     {
         var table = AdvanceTable(face);
         float a = c < table.Length ? table[c] : -1f;
@@ -60,16 +60,16 @@ internal sealed unsafe class UIFonts : ITextMeasurer, IDisposable
         return a * fontSize / ReferenceSize;
     }
 
-    public float MeasureWidth(Engine.Font face, float fontSize, ReadOnlySpan<char> text)
+    public float MeasureWidth(UIFont face, float fontSize, ReadOnlySpan<char> text)
     {
         float w = 0;
         foreach (char c in text) w += Advance(face, fontSize, c);
         return w;
     }
 
-    public float LineHeight(Engine.Font face, float fontSize) => fontSize * 1.2f;
+    public float LineHeight(UIFont face, float fontSize) => fontSize * 1.2f;
 
-    private float[] AdvanceTable(Engine.Font face)
+    private float[] AdvanceTable(UIFont face)
     {
         if (_advances.TryGetValue(face, out var table)) return table;
         var font = Get(face, ReferenceSize);
@@ -81,7 +81,7 @@ internal sealed unsafe class UIFonts : ITextMeasurer, IDisposable
         return table;
     }
 
-    private float MeasureOne(Engine.Font face, char c)
+    private float MeasureOne(UIFont face, char c)
     {
         var font = Get(face, ReferenceSize);
         return GlyphAdvance(font, c) * ReferenceSize / font.BaseSize;
@@ -102,7 +102,7 @@ internal sealed unsafe class UIFonts : ITextMeasurer, IDisposable
         return Math.Min(s, 256);
     }
 
-    private Entry Load(Engine.Font face, int size)
+    private Entry Load(UIFont face, int size)
     {
         var path = PathOf(face);
         if (path != null)
@@ -127,7 +127,7 @@ internal sealed unsafe class UIFonts : ITextMeasurer, IDisposable
 
     private void EvictOldest()
     {
-        (Engine.Font, int) oldest = default;
+        (UIFont, int) oldest = default;
         long best = long.MaxValue;
         foreach (var (key, e) in _atlases)
         {

@@ -20,7 +20,9 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
     private MaskShader? _maskShader;
     private int _height;
     private int _depth;
+    // The stencil test in force: -1 none (outside every mask), else the value drawing must meet.
     private int _test = -1;
+    private bool _testKnown;
     private bool _warnedNoStencil;
 
     public UIOverlay(World world) => _world = world ?? throw new ArgumentNullException(nameof(world));
@@ -29,7 +31,7 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
     public ITextMeasurer Measurer => _fonts ??= new UIFonts();
 
     /// <summary>The font file a face uses, or none for raylib's built-in font.</summary>
-    public string? FontPath(Engine.Font face) => ((UIFonts)Measurer).PathOf(face);
+    public string? FontPath(UIFont face) => ((UIFonts)Measurer).PathOf(face);
 
     public void DrawOverlay(int screenWidth, int screenHeight)
     {
@@ -44,14 +46,15 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
         Rlgl.DisableBackfaceCulling(); // the y flip turns the winding round
         GlStencil.Reset();
         _depth = 0;
-        _test = 0;
+        _test = -1;
+        _testKnown = true;
         var canvases = ui.Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
             var items = canvases[c].DrawItems;
             for (int i = 0; i < items.Count; i++) DrawItem(ui, items[i]);
             _depth = 0; // a canvas closes every mask it opens
-            SetTest(0);
+            SetTest(-1);
         }
         Rlgl.DrawRenderBatchActive();
         GlStencil.Off();
@@ -63,14 +66,14 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
         switch (item.Kind)
         {
             case UIDrawKind.Graphic:
-                SetTest(item.OutsideMask ? Math.Max(0, _depth - 1) : _depth);
-                if (item.OutsideMask && _depth > 0 && !GlStencil.Available) WarnNoStencil();
+                // Inside the masks around it: the stencil equals their count; a cut-out shows where the innermost is missing.
+                SetTest(_depth == 0 ? -1 : item.OutsideMask ? _depth - 1 : _depth);
                 DrawGraphic(ui, item.Graphic);
                 break;
             case UIDrawKind.BeginMask:
                 if (item.Mask!.ShowMaskGraphic)
                 {
-                    SetTest(_depth);
+                    SetTest(_depth == 0 ? -1 : _depth);
                     DrawGraphic(ui, item.Graphic);
                 }
                 WriteMask(item.Graphic, _depth, increment: true);
@@ -85,10 +88,12 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
 
     private void SetTest(int value)
     {
-        if (value == _test) return;
+        if (_testKnown && value == _test) return;
         Rlgl.DrawRenderBatchActive();
-        GlStencil.TestEqual(value);
+        if (value < 0) GlStencil.Off();
+        else GlStencil.TestEqual(value);
         _test = value;
+        _testKnown = true;
     }
 
     // Adds the mask's shape to the stencil (or takes it away again) without drawing on screen.
@@ -109,7 +114,7 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (shaped) RL.EndShaderMode();
         GlStencil.EndWrite();
-        _test = -1; // the write changed the test; set it again before the next draw
+        _testKnown = false; // the write changed the test; set it again before the next draw
     }
 
     private void DrawGraphic(UISystem ui, UIGraphic graphic)
@@ -131,30 +136,38 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
         if (texture == 0) texture = Rlgl.GetTextureIdDefault();
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
-        Rlgl.CheckRenderBatchLimit(indices.Length);
+        // Every triangle goes in as a quad with its last corner twice: the batch then stays in quad mode with
+        // text and raylib's own shapes (mixing modes in one batch misaligns its quad indices).
+        Rlgl.CheckRenderBatchLimit(indices.Length / 3 * 4);
+        Rlgl.Begin(DrawMode.Quads);
+        // Begin resets the batch's texture when the draw mode changes: set the texture after it.
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < indices.Length; i++)
+        for (int i = 0; i + 2 < indices.Length; i += 3)
         {
-            var v = vertices[indices[i]];
-            var p = Vector2.Transform(v.Position, m);
-            if (forceWhite) Rlgl.Color4ub(255, 255, 255, 255);
-            else
-            {
-                var c = ToBytes(v.Color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            }
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Vertex2f(p.X, _height - p.Y);
+            Vertex(vertices[indices[i]], m, forceWhite);
+            Vertex(vertices[indices[i + 1]], m, forceWhite);
+            Vertex(vertices[indices[i + 2]], m, forceWhite);
+            Vertex(vertices[indices[i + 2]], m, forceWhite);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
+    private void Vertex(in UIVertex v, in Matrix3x2 m, bool forceWhite)
+    {
+        var p = Vector2.Transform(v.Position, m);
+        if (forceWhite) Rlgl.Color4ub(255, 255, 255, 255);
+        else
+        {
+            var c = v.Color.ToColor32();
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        }
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(p.X, _height - p.Y);
+    }
+
     private static void AddRect(UIMesh mesh, in Rect r, Engine.Color color) =>
         mesh.AddQuad(new Vector2(r.X, r.Y), new Vector2(r.XMax, r.YMax), Vector2.Zero, Vector2.One, color);
-
-    private static Color32 ToBytes(in Engine.Color c) => c.ToColor32();
 
     private void WarnNoStencil()
     {

@@ -68,7 +68,7 @@ public sealed class TextLayout
     /// <summary>The font size the text was laid out at.</summary>
     public float FontSize { get; private set; }
 
-    public Font Font { get; private set; } = Font.Sans;
+    public UIFont Font { get; private set; } = UIFont.Sans;
 
     /// <summary>The widest line.</summary>
     public float Width { get; private set; }
@@ -76,7 +76,7 @@ public sealed class TextLayout
     public float Height => _lines.Count * LineHeight;
 
     /// <summary>Lays <paramref name="text"/> out anew.</summary>
-    public void Build(string text, bool richText, Color color, Font font, float fontSize, float lineSpacing,
+    public void Build(string text, bool richText, Color color, UIFont font, float fontSize, float lineSpacing,
         in Rect rect, TextAnchor anchor, bool wrap, ITextMeasurer measurer)
     {
         _runs.Clear();
@@ -185,7 +185,7 @@ public sealed class TextLayout
     {
         private readonly TextLayout _layout;
         private readonly string _text;
-        private readonly Font _font;
+        private readonly UIFont _font;
         private readonly float _size;
         private readonly float _maxWidth;
         private readonly ITextMeasurer _measurer;
@@ -197,7 +197,7 @@ public sealed class TextLayout
         private float _wordStartX;
         private float _wordStartContentWidth;
 
-        public Builder(TextLayout layout, string text, Font font, float size, float maxWidth, ITextMeasurer measurer)
+        public Builder(TextLayout layout, string text, UIFont font, float size, float maxWidth, ITextMeasurer measurer)
         {
             _layout = layout;
             _text = text;

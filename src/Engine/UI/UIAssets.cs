@@ -11,8 +11,8 @@ public static class UIAssets
             var n = name;
             AssetRegistry.TryRegister(n, () => UISprites.Get(n));
         }
-        AssetRegistry.TryRegister("Sans", () => Font.Sans);
-        AssetRegistry.TryRegister("SansBold", () => Font.SansBold);
-        AssetRegistry.TryRegister("Mono", () => Font.Mono);
+        AssetRegistry.TryRegister("Sans", () => UIFont.Sans);
+        AssetRegistry.TryRegister("SansBold", () => UIFont.SansBold);
+        AssetRegistry.TryRegister("Mono", () => UIFont.Mono);
     }
 }

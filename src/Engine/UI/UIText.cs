@@ -8,7 +8,7 @@ namespace Engine;
 public sealed class UIText : UIGraphic
 {
     [SerializeField] private string _text = "";
-    [SerializeField] private Font? _font;
+    [SerializeField] private UIFont? _font;
     [SerializeField] private float _fontSize = 48f;
     [SerializeField] private TextAnchor _alignment = TextAnchor.UpperLeft;
     [SerializeField] private bool _wrap = true;
@@ -18,7 +18,7 @@ public sealed class UIText : UIGraphic
     [NonSerialized] private readonly TextLayout _layout = new();
     [NonSerialized] private LayoutKey _layoutKey;
 
-    private readonly record struct LayoutKey(string Text, Font Font, float Size, float Spacing, Rect Rect, TextAnchor Anchor,
+    private readonly record struct LayoutKey(string Text, UIFont Font, float Size, float Spacing, Rect Rect, TextAnchor Anchor,
         bool Wrap, bool Rich, Color Color, ITextMeasurer? Measurer);
 
     public UIText() => RaycastTarget = false;
@@ -29,10 +29,10 @@ public sealed class UIText : UIGraphic
         set => _text = value ?? "";
     }
 
-    /// <summary>The typeface; none means <see cref="Engine.Font.Sans"/>.</summary>
-    public Font Font
+    /// <summary>The typeface; none means <see cref="UIFont.Sans"/>.</summary>
+    public UIFont Font
     {
-        get => _font ?? Font.Sans;
+        get => _font ?? UIFont.Sans;
         set => _font = value;
     }
 

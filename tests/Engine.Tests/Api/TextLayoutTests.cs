@@ -7,11 +7,11 @@ public sealed class TextLayoutTests
 {
     private static readonly FixedWidthMeasurer Measure = new();
 
-    // Font size 10: each character 5 wide, lines 12.5 apart.
+    // UIFont size 10: each character 5 wide, lines 12.5 apart.
     private static TextLayout Lay(string text, float width, TextAnchor anchor = TextAnchor.UpperLeft, bool wrap = true, bool rich = true)
     {
         var layout = new TextLayout();
-        layout.Build(text, rich, Color.White, Font.Sans, 10, 1, new Rect(0, 0, width, 100), anchor, wrap, Measure);
+        layout.Build(text, rich, Color.White, UIFont.Sans, 10, 1, new Rect(0, 0, width, 100), anchor, wrap, Measure);
         return layout;
     }
 

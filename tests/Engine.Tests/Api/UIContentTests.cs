@@ -36,7 +36,7 @@ public sealed class UIContentTests : IDisposable
         Assert.Equal(new Color(0, 0.5f, 1, 1), canvas.Find("B")!.SceneObject.GetComponent<UIImage>()!.Color);
         var c = canvas.Find("C")!.SceneObject.GetComponent<UIText>()!;
         Assert.Equal(new Color(1, 1, 0, 1), c.Color);
-        Assert.Same(Font.SansBold, c.Font);
+        Assert.Same(UIFont.SansBold, c.Font);
     }
 
     [Fact]

@@ -11,9 +11,9 @@ public enum FontWeight : byte
 /// A typeface for screen texts, by name: the backend looks its files up in the system's font folders (the
 /// first file found wins) and falls back to its own built-in font. Headless runs never open the files.
 /// </summary>
-public sealed class Font : Asset
+public sealed class UIFont : Asset
 {
-    private Font(string name, FontWeight weight, bool monospace, string[] files)
+    private UIFont(string name, FontWeight weight, bool monospace, string[] files)
     {
         Name = name;
         Weight = weight;
@@ -28,17 +28,17 @@ public sealed class Font : Asset
     public IReadOnlyList<string> FileNames { get; }
 
     /// <summary>The sans-serif face of screen texts.</summary>
-    public static Font Sans { get; } = new("Sans", FontWeight.Regular, false,
+    public static UIFont Sans { get; } = new("Sans", FontWeight.Regular, false,
         ["DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "Arial.ttf", "arial.ttf", "Helvetica.ttc", "segoeui.ttf"]);
 
-    public static Font SansBold { get; } = new("SansBold", FontWeight.Bold, false,
+    public static UIFont SansBold { get; } = new("SansBold", FontWeight.Bold, false,
         ["DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf", "Arial Bold.ttf", "arialbd.ttf", "segoeuib.ttf"]);
 
-    public static Font Mono { get; } = new("Mono", FontWeight.Regular, true,
+    public static UIFont Mono { get; } = new("Mono", FontWeight.Regular, true,
         ["DejaVuSansMono.ttf", "NotoSansMono-Regular.ttf", "LiberationMono-Regular.ttf", "Menlo.ttc", "consola.ttf", "cour.ttf"]);
 
     /// <summary>The built-in faces by name ("Sans", "SansBold", "Mono"), or none.</summary>
-    public static Font? Find(string name) => name switch
+    public static UIFont? Find(string name) => name switch
     {
         "Sans" => Sans,
         "SansBold" => SansBold,
@@ -47,13 +47,13 @@ public sealed class Font : Asset
     };
 
     /// <summary>A face of your own files, looked up like the built-in ones.</summary>
-    public static Font Create(string name, FontWeight weight, bool monospace, params string[] fileNames)
+    public static UIFont Create(string name, FontWeight weight, bool monospace, params string[] fileNames)
     {
         if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException("A font needs a name", nameof(name));
         if (fileNames.Length == 0) throw new ArgumentException($"Font {name}: name at least one font file", nameof(fileNames));
         foreach (var f in fileNames)
             if (string.IsNullOrWhiteSpace(f) || f.Contains('/') || f.Contains('\\') || f.Contains(".."))
                 throw new ArgumentException($"Font {name}: \"{f}\" is not a plain font file name");
-        return new Font(name, weight, monospace, fileNames);
+        return new UIFont(name, weight, monospace, fileNames);
     }
 }
