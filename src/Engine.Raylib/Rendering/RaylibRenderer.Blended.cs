@@ -26,7 +26,7 @@ public sealed unsafe partial class RaylibRenderer
         var tint = env?.ShadowColor ?? new Engine.Color(0.22f, 0.12f, 0.22f, 1f);
         // Shadows lean away from the sun a little, so they read as cast and not painted on.
         var lean = _lightDir.Y < -0.05f ? new Vector2(_lightDir.X, _lightDir.Z) / -_lightDir.Y : Vector2.Zero;
-        var tex = GpuTexture(_softDot);
+        var tex = GpuTexture(_shadowDot);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

@@ -21,6 +21,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     private readonly GpuTextureCache _textures = new();
     private readonly WorldFont _font;
     private readonly Engine.Texture2D _softDot;
+    private readonly Engine.Texture2D _shadowDot;
     private readonly List<IOverlayDrawer> _overlays = new();
     private RlMaterial _material;
     private Frustum _frustum;
@@ -34,7 +35,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         _material = RL.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _font = new WorldFont();
-        _softDot = MakeSoftDot();
+        _softDot = MakeDot("soft dot", 1f);
+        _shadowDot = MakeDot("shadow", 0.6f);
     }
 
     /// <summary>Mesh draw calls of the last frame.</summary>
@@ -133,16 +135,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         return t.Id != 0 ? t : GpuTexture(null);
     }
 
-    private static Engine.Texture2D MakeSoftDot()
+    // A round dot that fades from its centre over the outer <paramref name="fade"/> of its radius.
+    private static Engine.Texture2D MakeDot(string name, float fade)
     {
         const int size = 64;
-        var tex = new Engine.Texture2D(size, size, "soft dot");
+        var tex = new Engine.Texture2D(size, size, name);
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
             float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
             float r = MathF.Sqrt(dx * dx + dy * dy);
-            float a = Math.Clamp(1 - r, 0, 1);
+            float a = Math.Clamp((1 - r) / fade, 0, 1);
             a = a * a * (3 - 2 * a);
             tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
         }

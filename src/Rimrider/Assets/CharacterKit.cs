@@ -41,7 +41,7 @@ public static class CharacterKit
     /// <summary>The enemies' outfits; an enemy picks one of its models at random.</summary>
     public static readonly Look[] EnemyLooks =
     {
-        new(Color.FromHex("#6A4C93"), Color.FromHex("#2E2A3A"), Color.FromHex("#1F1B24"), Palette.Skin, Color.FromHex("#E63946"), Cap: true, AngryBrows: true, Bulk: 1.15f),
+        new(Color.FromHex("#6A4C93"), Color.FromHex("#2E2A3A"), Color.FromHex("#1F1B24"), Palette.Skin, Color.FromHex("#1D3557"), Cap: true, AngryBrows: true, Bulk: 1.15f),
         new(Color.FromHex("#2A9D8F"), Color.FromHex("#264653"), Color.FromHex("#1F1B24"), Palette.SkinDark, Color.FromHex("#1D1A22"), Cap: true, AngryBrows: true, Bulk: 1.2f),
         new(Color.FromHex("#E76F51"), Color.FromHex("#3D3A4B"), Color.FromHex("#1F1B24"), Palette.Skin, Color.FromHex("#3A2E26"), AngryBrows: true, Bulk: 1.1f),
     };

@@ -33,6 +33,8 @@ public static class GameAssets
         Add("Furniture/CutBlock", FurnitureMeshes.CutBlock);
         Add("Prop/Wheel", PropMeshes.Wheel);
         Add("Prop/TrackTile", PropMeshes.TrackTile);
+        Add("Prop/TrackStrip", () => PropMeshes.TrackStrip());
+        Add("Prop/Clouds", PropMeshes.Clouds);
         Add("Prop/Money", PropMeshes.Money);
         Add("Prop/SpikeTile", PropMeshes.SpikeTile);
         Add("Prop/Cube", PropMeshes.Cube);
@@ -44,6 +46,12 @@ public static class GameAssets
         Add("Material/TrackEdge", () => Lit("Material/TrackEdge", Palette.TrackEdge, 0.2f));
         Add("Material/TrackStripe", () => Lit("Material/TrackStripe", Palette.TrackStripe, 0.2f));
         Add("Material/Ground", () => Lit("Material/Ground", Palette.Ground, 0f));
+        Add("Material/Cloud", () =>
+        {
+            var m = Lit("Material/Cloud", Color.White, 0f);
+            m.SetColor(ShaderProperties.EmissionColor, new Color(0.32f, 0.28f, 0.26f));
+            return m;
+        });
         foreach (var (name, hex) in FurnitureColors)
         {
             var color = Color.FromHex(hex);

@@ -28,7 +28,7 @@ public static class Palette
     public static readonly Color Ground = Color.FromHex("#6FC2B0");
 
     /// <summary>The flesh colour of cut faces before the slice effect picks a random one.</summary>
-    public static readonly Color Flesh = Color.FromHex("#FF3D6E");
+    public static readonly Color Flesh = Color.FromHex("#FF2E4C");
 
     public static readonly Color Money = Color.FromHex("#58C95B");
     public static readonly Color Gold = Color.FromHex("#FFC53D");

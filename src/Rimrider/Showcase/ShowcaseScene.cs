@@ -49,6 +49,7 @@ public sealed class ShowcaseScene : ISceneSource
         var wheel = Mesh("Wheel", "Prop/Wheel", "Material/Prop", player.Transform);
         wheel.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
         wheel.AddComponent<Spin>().DegreesPerSecond = new Vector3(-240, 0, 0);
+        wheel.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
         var rider = Character("Rider", "Character/Rider", "Controller/Rider");
         rider.Transform.SetParent(player.Transform, false);
         rider.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
@@ -110,21 +111,12 @@ public sealed class ShowcaseScene : ISceneSource
         ground.Transform.LocalPosition = new Vector3(0, -1.1f, 60);
         ground.Transform.LocalScale = new Vector3(300, 1, 400);
         NoShadow(ground);
-        var road = Mesh("Road", "Prop/TrackTile", "Material/Track", track.Transform);
-        road.Transform.LocalPosition = new Vector3(0, 0, 55);
-        road.Transform.LocalScale = new Vector3(6, 0.6f, 130);
+        var road = Mesh("Road", "Prop/TrackStrip", "Material/Track", track.Transform);
+        road.Transform.LocalPosition = new Vector3(0, 0, -8);
         NoShadow(road);
-        foreach (float x in new[] { -3.15f, 3.15f })
-        {
-            var edge = Mesh("Edge", "Prop/Cube", "Material/TrackEdge", track.Transform);
-            edge.Transform.LocalPosition = new Vector3(x, 0.05f, 55);
-            edge.Transform.LocalScale = new Vector3(0.3f, 0.5f, 130);
-            NoShadow(edge);
-            var stripe = Mesh("Stripe", "Prop/Cube", "Material/TrackStripe", track.Transform);
-            stripe.Transform.LocalPosition = new Vector3(x * 0.8f, 0.005f, 55);
-            stripe.Transform.LocalScale = new Vector3(0.16f, 0.01f, 130);
-            NoShadow(stripe);
-        }
+        var clouds = Mesh("Clouds", "Prop/Clouds", "Material/Cloud", track.Transform);
+        NoShadow(clouds);
+        clouds.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
         return track;
     }
 
