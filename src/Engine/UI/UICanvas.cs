@@ -130,13 +130,15 @@ public sealed class UICanvas : Behaviour
         var rect = GetComponent<UIRect>();
         var m = CanvasToScreen;
         if (rect != null) SetPlacement(rect, m);
-        Visit(SceneObject, m, -1, root: true);
+        Visit(SceneObject, m, -1, Size, new Vector2(0.5f), root: true);
     }
 
     protected internal override void OnCreate()
     {
-        if (GetComponent<UIRect>() is null) SceneObject.AddComponent<UIRect>();
-        GetComponent<UIRect>()!.ForgetCanvas();
+        var rect = GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>();
+        rect.ForgetCanvas();
+        // A screen canvas's rectangle is the screen, turning about its centre, whatever a file says.
+        if (IsScreenRoot) rect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         EnsureScreen();
         Place();
     }
@@ -179,14 +181,26 @@ public sealed class UICanvas : Behaviour
         if (Transform.LocalScale != scale) Transform.LocalScale = scale;
     }
 
-    private void Visit(SceneObject obj, Matrix3x2 toScreen, int maskIndex, bool root)
+    // Parent first, children in order; each rectangle is laid out in the size its parent just got.
+    private void Visit(SceneObject obj, Matrix3x2 toScreen, int maskIndex, Vector2 size, Vector2 pivot, bool root)
     {
         if (!obj.ActiveInHierarchy) return;
         if (!root)
         {
             var rect = obj.GetComponent<UIRect>();
-            toScreen = (rect != null ? rect.LocalMatrix() : UIRect.LocalMatrixOf(obj.Transform)) * toScreen;
-            if (rect != null) SetPlacement(rect, toScreen);
+            if (rect != null)
+            {
+                toScreen = rect.LocalMatrix(size, pivot, out size) * toScreen;
+                pivot = rect.Pivot;
+                SetPlacement(rect, toScreen);
+            }
+            else
+            {
+                // A plain object between screen elements is a point: anchors under it add nothing.
+                toScreen = UIRect.LocalMatrixOf(obj.Transform) * toScreen;
+                size = Vector2.Zero;
+                pivot = Vector2.Zero;
+            }
         }
         var graphic = obj.GetComponent<UIGraphic>();
         var mask = graphic != null ? obj.GetComponent<UIMask>() : null;
@@ -201,7 +215,7 @@ public sealed class UICanvas : Behaviour
             _items.Add(new UIDrawItem(UIDrawKind.Graphic, graphic, null, maskIndex, ClippedOutside(graphic)));
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, toScreen, childMask, root: false);
+        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, toScreen, childMask, size, pivot, root: false);
         if (childMask != maskIndex) _items.Add(new UIDrawItem(UIDrawKind.EndMask, graphic!, mask, childMask, false));
     }
 

@@ -218,10 +218,24 @@ public sealed class UIRect : Component
         return LocalMatrixOf(Transform);
     }
 
+    /// <summary>
+    /// The same, for a walk down the hierarchy that knows the parent's size and pivot already; gives this
+    /// rectangle's size for its children.
+    /// </summary>
+    internal Matrix3x2 LocalMatrix(Vector2 parentSize, Vector2 parentPivot, out Vector2 size)
+    {
+        Sync(parentSize, parentPivot);
+        size = (_anchorMax - _anchorMin) * parentSize + _sizeDelta;
+        return LocalMatrixOf(Transform);
+    }
+
     internal static Matrix3x2 LocalMatrixOf(Transform t)
     {
-        var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
-                Matrix4x4.CreateTranslation(t.LocalPosition);
+        var s = t.LocalScale;
+        var p = t.LocalPosition;
+        var q = t.LocalRotation;
+        if (q.IsIdentity) return new Matrix3x2(s.X, 0, 0, s.Y, p.X, p.Y);
+        var m = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
         // A screen canvas is orthographic: depth is dropped.
         return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
     }
@@ -249,6 +263,11 @@ public sealed class UIRect : Component
         var canvas = OwnCanvas;
         if (canvas != null && canvas.IsScreenRoot) return; // the canvas places itself
         ParentLayout(out var parentSize, out var parentPivot);
+        Sync(parentSize, parentPivot);
+    }
+
+    private void Sync(Vector2 parentSize, Vector2 parentPivot)
+    {
         var reference = AnchorReference(parentSize, parentPivot);
         var lp = Transform.LocalPosition;
         if (_hasWritten && (lp.X != _written.X || lp.Y != _written.Y))

@@ -84,6 +84,26 @@ public sealed class UIElementTests
         Assert.Equal(new Vector2(-50, -50), mesh.Vertices[0].Position); // a square sprite kept square in a 200×100 rectangle
     }
 
+    [Theory]
+    [InlineData(200f, 100f, 24f)]   // corners keep their 24 units
+    [InlineData(30f, 100f, 15f)]    // narrower than both borders: the corners shrink to fit
+    public void SlicedImage_KeepsItsCorners_AndStretchesTheMiddle(float width, float height, float cornerWidth)
+    {
+        using var ui = new UIFixture();
+        var image = Image(ui, UIImageType.Sliced);
+        image.Sprite = UISprites.Rounded(23); // border 24 pixels, 100 pixels per unit: 24 canvas units
+        image.RectTransform.SizeDelta = new Vector2(width, height);
+        var mesh = new UIMesh();
+        image.PopulateMesh(mesh);
+        var xs = mesh.Vertices.ToArray().Select(v => v.Position.X).Distinct().OrderBy(x => x).ToArray();
+        Assert.Equal(cornerWidth, xs[1] - xs[0], 3);
+        Assert.Equal(width, xs[^1] - xs[0], 3);
+        Assert.Equal(width * height, mesh.SignedArea2() / 2, 1);
+        var border = image.Sprite.Border;
+        Assert.Equal(new Vector4(24), border);
+        Assert.Throws<ArgumentException>(() => image.Sprite.WithBorder(new Vector4(40)));
+    }
+
     [Fact]
     public void Slider_FollowsThePointer_AndMovesItsFillAndHandle()
     {
