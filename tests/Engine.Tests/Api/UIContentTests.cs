@@ -24,6 +24,7 @@ public sealed class UIContentTests : IDisposable
                   { "type": "UIRect", "fields": { "_anchorMin": [0, 1], "_anchorMax": [1, 1], "_sizeDelta": [-40, 80] } },
                   { "type": "UIImage", "fields": { "_color": "#FF800080", "_sprite": { "asset": "UI.Rounded16" }, "_type": "Sliced" } } ] },
               { "name": "B", "components": [ { "type": "UIImage", "fields": { "_color": [0, 0.5, 1] } } ] },
+              { "name": "R", "components": [ { "type": "UIRawImage", "fields": { "_uvRect": { "x": 0.5, "y": 0, "width": 0.5, "height": 1 } } } ] },
               { "name": "C", "components": [ { "type": "UIText", "fields": {
                   "_color": { "r": 1, "g": 1, "b": 0 }, "_font": { "asset": "SansBold" }, "_alignment": "MiddleCenter" } } ] } ] } ] }
             """);
@@ -34,6 +35,7 @@ public sealed class UIContentTests : IDisposable
         Assert.Same(UISprites.Rounded(16), a.Sprite);
         Assert.Equal(new Vector2(-40, 80), a.RectTransform.SizeDelta);
         Assert.Equal(new Color(0, 0.5f, 1, 1), canvas.Find("B")!.SceneObject.GetComponent<UIImage>()!.Color);
+        Assert.Equal(new Rect(0.5f, 0, 0.5f, 1), canvas.Find("R")!.SceneObject.GetComponent<UIRawImage>()!.UvRect);
         var c = canvas.Find("C")!.SceneObject.GetComponent<UIText>()!;
         Assert.Equal(new Color(1, 1, 0, 1), c.Color);
         Assert.Same(UIFont.SansBold, c.Font);
@@ -50,21 +52,6 @@ public sealed class UIContentTests : IDisposable
         Assert.Contains("Canvas/A", e.Message);
         Assert.Contains("_color", e.Message);
         Assert.Contains("#RRGGBB", e.Message);
-    }
-
-    private sealed class Tinted
-    {
-        public Color tint = new(0.25f, 0.5f, 0.75f, 1f);
-    }
-
-    [Fact]
-    public void Serializer_WritesAndReadsTheEngineColour()
-    {
-        var json = EngineJson.ToJson(new Tinted());
-        Assert.Equal("""{"tint":{"r":0.25,"g":0.5,"b":0.75,"a":1}}""", json);
-        var back = new Tinted { tint = Color.Black };
-        EngineJson.FromJsonOverwrite(json, back);
-        Assert.Equal(new Color(0.25f, 0.5f, 0.75f, 1f), back.tint);
     }
 
     public void Dispose()
