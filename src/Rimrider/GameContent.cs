@@ -10,5 +10,6 @@ public static class GameContent
     {
         Assets.GameAssets.Register();
         world.SceneSource = ContentLibrary.FromSettings(world.Settings);
+        UIAssets.Register();
     }
 }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Raylib.Desktop;
+using Engine.Raylib.UI;
 
 namespace Rimrider;
 
@@ -55,8 +57,8 @@ public static class Program
         int rc;
         try
         {
+            // The desktop host runs the quit hooks itself, before it closes the window.
             rc = options.Headless ? RunHeadless(world, options.Frames) : RunDesktop(world, options);
-            world.NotifyQuit();
         }
         finally
         {
@@ -73,22 +75,28 @@ public static class Program
 
     private static int RunHeadless(World world, long? frames)
     {
+        // Headless input is scripted (tests, the bot); the screen keeps the window's default size.
+        InputSystem.Install(world, new ScriptedInputSource(Screen.DefaultWidth, Screen.DefaultHeight));
         float dt = world.Settings.HeadlessFrameTime;
         for (long i = 0; (frames is null || i < frames) && !world.QuitRequested; i++) world.Tick(dt);
+        world.NotifyQuit();
         return 0;
     }
 
     private static int RunDesktop(World world, CommandLine options)
     {
-        var size = options.WindowSize ?? (540, 960);
-        return Engine.Raylib.Desktop.DesktopHost.Run(world, new Engine.Raylib.Desktop.DesktopOptions
+        var ui = DesktopUI.Install(world);
+        var (width, height) = options.WindowSize ?? (540, 960);
+        long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);
+        return DesktopHost.Run(world, new DesktopOptions
         {
-            Width = size.Width,
-            Height = size.Height,
-            FrameLimit = options.Frames is long n ? (int)Math.Min(n, int.MaxValue) : null,
+            Width = width,
+            Height = height,
+            FrameLimit = frames is long n ? (int)Math.Min(n, int.MaxValue) : null,
             ScreenshotPath = options.ScreenshotPath,
-            // A screenshot run steps in fixed frames, so the same command gives the same picture.
-            FixedFrameTime = options.ScreenshotPath != null ? world.Settings.HeadlessFrameTime : null,
+            // A screenshot run steps fixed frames so the picture is the same every time.
+            FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
+            Overlays = [ui],
         });
     }
 }

@@ -5,6 +5,10 @@ namespace Rimrider.Tests;
 /// <summary>Runs the game executable in a window (under xvfb-run when there is no display) and collects its output.</summary>
 internal static class WindowRunner
 {
+    // One window at a time: test classes run in parallel, and xvfb-run -a picks the same free display for
+    // two runs started together.
+    private static readonly object WindowGate = new();
+
     private static readonly string[] PathDirs = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator);
 
     public static bool CanRun(out string reason)
@@ -20,6 +24,11 @@ internal static class WindowRunner
 
     /// <summary>Runs the game with <paramref name="args"/>; returns the exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) Run(params string[] args)
+    {
+        lock (WindowGate) return RunAlone(args);
+    }
+
+    private static (int ExitCode, string Output) RunAlone(string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Rimrider.dll");
         var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";

@@ -21,8 +21,8 @@ public static class DesktopHost
     public const int UnlimitedScreenshotFrame = 60;
 
     /// <summary>
-    /// Runs until the end; returns the process exit code (0 when the run ended normally). The caller tells the
-    /// world it quits (<see cref="World.NotifyQuit"/>) afterwards, as it does for a headless run.
+    /// Runs until the end; returns the process exit code (0 when the run ended normally). The quit hooks run here
+    /// (<see cref="World.NotifyQuit"/>), before the window closes.
     /// </summary>
     public static int Run(World world, DesktopOptions options)
     {
@@ -128,6 +128,9 @@ public static class DesktopHost
         finally
         {
             if (frames > 0) world.Logger.Info(stats.Summary(frames, renderer));
+            world.NotifyQuit();
+            // Overlays hold GPU resources too: free them while the window's context still exists.
+            foreach (var o in options.Overlays) (o as IDisposable)?.Dispose();
             renderer.Dispose();
             audio.Dispose();
             RL.CloseWindow();
