@@ -17,6 +17,9 @@ public static class DesktopHost
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 3;
 
+    /// <summary>Resolution of the world on software OpenGL, where every pixel is shaded by the CPU.</summary>
+    public const float SoftwareRenderScale = 0.6f;
+
     /// <summary>Without a frame limit, the screenshot is taken when this frame is drawn.</summary>
     public const int UnlimitedScreenshotFrame = 60;
 
@@ -58,6 +61,12 @@ public static class DesktopHost
         var audio = AudioDevice.Open(world.Logger);
 
         var renderer = new RaylibRenderer(world);
+        bool software = GlInfo.IsSoftware(gl);
+        // Frame-limited runs (screenshots, tests) are not played: they always get the full picture.
+        bool interactive = options.FrameLimit is null;
+        renderer.RenderScale = options.RenderScale ?? (software && interactive ? SoftwareRenderScale : 1f);
+        if (software && interactive && options.RenderScale is null)
+            world.Logger.Info($"Software OpenGL: the world is drawn at {SoftwareRenderScale:0.##} of the window's resolution");
         foreach (var o in options.Overlays) renderer.Overlays.Add(o);
         world.AddSystem(renderer);
         foreach (var s in options.Systems) world.AddSystem(s);

@@ -23,6 +23,12 @@ public sealed record DesktopOptions
     /// <summary>4× multisampling for smooth edges; turned off by itself on software OpenGL, where it costs too much.</summary>
     public bool Antialiasing { get; init; } = true;
 
+    /// <summary>
+    /// Fraction of the window's resolution the world is drawn at (0.25 to 1; the overlays stay sharp). None picks
+    /// 1, or <see cref="DesktopHost.SoftwareRenderScale"/> for a played run (no frame limit) on software OpenGL.
+    /// </summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>Added to the world once the window is open (input, UI drawing systems).</summary>
     public IReadOnlyList<object> Systems { get; init; } = Array.Empty<object>();
 

@@ -215,9 +215,10 @@ public sealed unsafe partial class RaylibRenderer
         {
             float o = text.OutlineWidth;
             outline = outline with { A = outline.A * text.Color.A };
-            for (int k = 0; k < 8; k++)
+            // Four diagonal copies read as a rim at these widths and cost half the fill of eight.
+            for (int k = 0; k < 4; k++)
             {
-                float ang = k * MathF.PI / 4;
+                float ang = MathF.PI / 4 + k * MathF.PI / 2;
                 var off = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o;
                 // Behind the glyphs in depth order does not matter here: depth writes are off for blended things.
                 EmitGlyphs(tex, m, outline, off);

@@ -21,8 +21,8 @@ public sealed partial class RaylibRenderer
         else
         {
             var far = t.Position + Vector3.Normalize(flat) * cam.FarClipPlane * 0.5f;
-            var sp = cam.WorldToScreenPoint(far);
-            horizonY = h - sp.Y; // raylib counts pixels from the top
+            var vp = cam.WorldToViewportPoint(far);
+            horizonY = (1 - vp.Y) * h; // raylib counts pixels from the top
         }
         int hy = (int)Math.Clamp(horizonY, -h, 2f * h);
         if (hy > 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
@@ -23,7 +24,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     private readonly Engine.Texture2D _softDot;
     private readonly Engine.Texture2D _shadowDot;
     private readonly List<IOverlayDrawer> _overlays = new();
+    private const int BatchBuffers = 8, BatchQuads = 4096;
+
     private RlMaterial _material;
+    private RenderBatch* _batch;
     private Frustum _frustum;
     private Vector3 _camPos, _camForward, _camRight, _camUp;
     private Quaternion _camRotation;
@@ -36,6 +40,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         _material = RL.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _font = new WorldFont();
+        // Several vertex buffers for the immediate-mode batch: a flush then writes into a buffer the GPU is not
+        // reading, instead of waiting for it (on software OpenGL every such wait stalls the frame).
+        _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(BatchBuffers, BatchQuads);
+        Rlgl.SetRenderBatchActive(_batch);
         _softDot = MakeDot("soft dot", 1f);
         _shadowDot = MakeDot("shadow", 0.6f);
     }
@@ -78,16 +87,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         {
             RL.ClearBackground(new Raylib_cs.Color(24, 20, 32, 255));
         }
+        else if (RenderScale < 0.999f)
+        {
+            // The world at a lower resolution, scaled up under the full-resolution overlays.
+            int tw = Math.Max(1, (int)MathF.Ceiling(w * RenderScale)), th = Math.Max(1, (int)MathF.Ceiling(h * RenderScale));
+            var target = Target(tw, th);
+            RL.BeginTextureMode(target);
+            DrawWorld(cam, registry, env, tw, th);
+            RL.EndTextureMode();
+            // Render textures are stored upside down: read the source rectangle flipped.
+            RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
         else
         {
-            DrawSky(cam, env, w, h);
-            Begin3D(cam);
-            SetFrameUniforms(registry, env);
-            DrawOpaque(registry);
-            DrawOpaqueSorted();
-            DrawShadows(registry, env);
-            DrawBlended(registry);
-            End3D();
+            DrawWorld(cam, registry, env, w, h);
         }
         for (int i = 0; i < _overlays.Count; i++)
         {
@@ -95,6 +108,48 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
             catch (Exception e) { _world.Logger.Exception(e, $"overlay {_overlays[i].GetType().Name}"); }
         }
         _meshes.EndFrame();
+    }
+
+    /// <summary>
+    /// Fraction of the window's resolution the world is drawn at (overlays stay sharp); below 1 saves fill on
+    /// software OpenGL. 1 draws straight into the window.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.25f, 1f);
+    }
+
+    private float _renderScale = 1f;
+    private RenderTexture2D _target;
+
+    private RenderTexture2D Target(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return _target;
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        if (_batch != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetRenderBatchActive(null); // back to raylib's own batch, which it unloads with the window
+            Rlgl.UnloadRenderBatch(*_batch);
+            NativeMemory.Free(_batch);
+            _batch = null;
+        }
+        _target = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        return _target;
+    }
+
+    private void DrawWorld(Camera cam, RenderWorld registry, RenderEnvironment? env, int w, int h)
+    {
+        DrawSky(cam, env, w, h);
+        Begin3D(cam);
+        SetFrameUniforms(registry, env);
+        DrawOpaque(registry);
+        DrawOpaqueSorted();
+        DrawShadows(registry, env);
+        DrawBlended(registry);
+        End3D();
     }
 
     private static Vector3 Mirror(Vector3 v) => v with { Z = -v.Z };
@@ -172,6 +227,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         _disposed = true;
         _meshes.Dispose();
         _textures.Dispose();
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        if (_batch != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetRenderBatchActive(null); // back to raylib's own batch, which it unloads with the window
+            Rlgl.UnloadRenderBatch(*_batch);
+            NativeMemory.Free(_batch);
+            _batch = null;
+        }
         _font.Dispose();
         _material.Shader = default;
         _lit.Dispose();
