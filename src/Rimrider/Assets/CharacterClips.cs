@@ -80,7 +80,9 @@ public static class CharacterClips
         c.Key("RightUpLeg", 0, E(0)).Key("RightUpLeg", 0.5f, E(-30)).Key("RightUpLeg", 1.1f, E(-50));
         c.Key("LeftLeg", 0, E(0)).Key("LeftLeg", 0.5f, E(50)).Key("LeftLeg", 1.1f, E(30));
         c.Key("RightLeg", 0, E(0)).Key("RightLeg", 0.5f, E(70)).Key("RightLeg", 1.1f, E(40));
-        c.RootKey(0, Vector3.Zero).RootKey(0.5f, new Vector3(0, 0.1f, -0.3f)).RootKey(1.1f, new Vector3(0, -0.9f, -0.9f));
+        // Back and a little up, then down to where it started: the wheel is gone when the rider falls, so the
+        // ground is at the feet; the pose itself lays the body down.
+        c.RootKey(0, Vector3.Zero).RootKey(0.45f, new Vector3(0, 0.15f, -0.45f)).RootKey(1.1f, new Vector3(0, 0, -0.9f));
         return c;
     }
 
