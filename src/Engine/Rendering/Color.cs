@@ -95,9 +95,3 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
 }
-
-/// <summary>A colour of four bytes, as texture pixels store it.</summary>
-public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
-{
-    public Color ToColor() => new(R / 255f, G / 255f, B / 255f, A / 255f);
-}

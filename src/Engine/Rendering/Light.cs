@@ -1,11 +1,5 @@
 namespace Engine;
 
-/// <summary>The kinds of light; the game is lit by one sun.</summary>
-public enum LightType
-{
-    Directional = 0,
-}
-
 /// <summary>A directional light shining along its object's +Z, with a colour and intensity.</summary>
 public sealed class Light : Behaviour, ISlotted
 {

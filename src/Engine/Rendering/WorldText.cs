@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Where a text's anchor point sits on the text block.</summary>
-public enum TextAnchor
-{
-    UpperLeft = 0, UpperCenter = 1, UpperRight = 2,
-    MiddleLeft = 3, MiddleCenter = 4, MiddleRight = 5,
-    LowerLeft = 6, LowerCenter = 7, LowerRight = 8,
-}
-
-/// <summary>How lines of a text line up with each other.</summary>
-public enum TextAlignment
-{
-    Left = 0,
-    Center = 1,
-    Right = 2,
-}
-
 /// <summary>
 /// Text drawn in the world, in its object's XY plane and read from −Z (turn the object to the camera's rotation,
 /// or set <see cref="FaceCamera"/>, to face the camera). A line is <see cref="FontSize"/> × <see cref="CharacterSize"/> / 10 world units tall.

@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>A burst of particles at a moment of each cycle.</summary>
+[Serializable]
+public sealed class ParticleBurst
+{
+    /// <summary>Seconds into the cycle.</summary>
+    public float time;
+
+    public int count = 10;
+}
