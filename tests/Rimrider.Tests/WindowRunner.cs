@@ -25,8 +25,18 @@ internal static class WindowRunner
     /// <summary>Runs the game with <paramref name="args"/>; returns the exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) Run(params string[] args)
     {
-        lock (WindowGate) return RunAlone(args);
+        lock (WindowGate)
+        {
+            // Other processes on the machine may take the display xvfb-run picked in the same instant: try again.
+            var result = RunAlone(args);
+            for (int attempt = 1; attempt < 3 && !HasDisplay && LostTheDisplay(result.Output); attempt++) result = RunAlone(args);
+            return result;
+        }
     }
+
+    private static bool LostTheDisplay(string output) =>
+        output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        || output.Contains("cannot open a window", StringComparison.Ordinal);
 
     private static (int ExitCode, string Output) RunAlone(string[] args)
     {
