@@ -15,6 +15,13 @@ public sealed class RenderingWindowTests
             Assert.True(code == 0, $"exit code {code}:\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
 
+            // Meshes go up once and again only when they change: 45 frames of a still scene upload each mesh once.
+            var stats = System.Text.RegularExpressions.Regex.Match(output, @"Desktop run: 45 frames.*?(\d+) mesh draws, (\d+) culled, (\d+) uploads");
+            Assert.True(stats.Success, $"no frame statistics in the output:\n{output}");
+            int draws = int.Parse(stats.Groups[1].Value), uploads = int.Parse(stats.Groups[3].Value);
+            Assert.InRange(draws, 10, 200);
+            Assert.InRange(uploads, 1, 40);
+
             var img = PngImage.Load(shot);
             Assert.Equal((540, 960), (img.Width, img.Height));
 
