@@ -49,17 +49,23 @@ internal sealed class TickList<T> where T : class
         _walking = true;
         var items = _hooks.Items;
         int n = _hooks.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            var hook = items[i];
-            if (hook is null) continue;
+            // The guard sits outside the tight loop so the loop itself stays free of exception regions;
+            // after a throw the walk goes on with the next hook.
             try
             {
-                invoker.Invoke(hook);
+                for (; i < n; i++)
+                {
+                    var hook = items[i];
+                    if (hook != null) invoker.Invoke(hook);
+                }
             }
             catch (Exception e)
             {
-                logger.Exception(e, $"{_hookName} of {hook}");
+                logger.Exception(e, $"{_hookName} of {items[i]}");
+                i++;
             }
         }
         _walking = false;

@@ -1,0 +1,120 @@
+using System.Globalization;
+
+namespace Rimrider;
+
+/// <summary>The game's command-line options.</summary>
+public sealed record CommandLine
+{
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public bool Debug { get; init; }
+    public bool Help { get; init; }
+    public string Scene { get; init; } = "Main";
+    public string? ScreenshotPath { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    public const string Usage = """
+        Rimrider: hold the mouse button to ride, drag sideways to steer.
+
+        Usage: Rimrider [options]
+
+          --headless            run without a window (fixed 1/60 s frames)
+          --frames N            stop after N frames
+          --seed S              seed of the random source (whole number)
+          --data-dir DIR        folder for the save file and logs (default: RIMRIDER_DATA_DIR,
+                                else the platform's application data folder)
+          --debug               behave as a debug build (plain-text save, developer options)
+          --scene NAME          open content/scenes/NAME.scene.json instead of the main scene
+          --screenshot PATH     save the last frame as a PNG (window only; use with --frames)
+          --window WxH          window size in pixels (default 540x960)
+          --help                show this text
+        """;
+
+    /// <summary>Reads the arguments; an unknown option or a bad value gives an error message instead.</summary>
+    public static bool TryParse(string[] args, out CommandLine options, out string error)
+    {
+        options = new CommandLine();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless": options = options with { Headless = true }; break;
+                case "--debug": options = options with { Debug = true }; break;
+                case "--help" or "-h": options = options with { Help = true }; break;
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        return Fail(out error, $"--frames needs a whole number of frames above 0, not '{v ?? ""}'");
+                    options = options with { Frames = n };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                        return Fail(out error, $"--seed needs a whole number, not '{v ?? ""}'");
+                    options = options with { Seed = s };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--data-dir needs a folder");
+                    options = options with { DataDir = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || !IsSceneName(v))
+                        return Fail(out error, $"--scene needs a scene name made of letters, digits, '_' and '-', not '{v ?? ""}'");
+                    options = options with { Scene = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--screenshot needs a file path");
+                    options = options with { ScreenshotPath = v };
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Value();
+                    var parts = v?.Split('x', 'X');
+                    if (parts is not { Length: 2 }
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < 64 || h < 64 || w > 8192 || h > 8192)
+                        return Fail(out error, $"--window needs WIDTHxHEIGHT between 64 and 8192 pixels, not '{v ?? ""}'");
+                    options = options with { WindowSize = (w, h) };
+                    break;
+                }
+                default:
+                    return Fail(out error, $"unknown option '{arg}' (see --help)");
+            }
+        }
+        if (options.ScreenshotPath != null && options.Headless)
+            return Fail(out error, "--screenshot needs the window; leave out --headless (use xvfb-run on a machine without a display)");
+        return true;
+    }
+
+    // Scene names become file names: keep them to plain names so an option cannot point outside the content folder.
+    private static bool IsSceneName(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
+
+    private static bool Fail(out string error, string message)
+    {
+        error = message;
+        return false;
+    }
+}
