@@ -52,7 +52,7 @@ public abstract class GMV0 : BaseBehaviour
     public static void RemoveInitableListener(IInitable initable) => _initables.Remove(initable);
 
     /// <summary>Forgets every registered initable (tests start each case from an empty list).</summary>
-    internal static void ResetStatics() => _initables.Clear();
+    internal static void ResetInitables() => _initables.Clear();
 
     /// <summary>The framework creation step: the message queue and the screens.</summary>
     protected override void OnCreate()
