@@ -33,4 +33,37 @@ public sealed class FindDuringSceneLoadTests
 
         Assert.Equal(expectFound, finder.Found != null);
     }
+
+    private sealed class Marker : Component { }
+
+    private sealed class Collector : Behaviour
+    {
+        public int Found = -1;
+        public bool FirstFound;
+        protected internal override void OnCreate()
+        {
+            Found = SceneObject.GetComponentsInChildren<Marker>().Length;
+            FirstFound = SceneObject.GetComponentInChildren<Marker>() != null;
+        }
+    }
+
+    [Fact]
+    public void GetComponentsInChildren_SeesActiveDescendants_FromParentsCreationHook()
+    {
+        using var t = new TestWorld();
+        var root = new SceneObject("Root");
+        var collector = root.AddComponent<Collector>();
+        var active = new SceneObject("Active");
+        active.AddComponent<Marker>();
+        active.Transform.SetParent(root.Transform, false);
+        var hidden = new SceneObject("Hidden");
+        hidden.AddComponent<Marker>();
+        hidden.SetActive(false);
+        hidden.Transform.SetParent(root.Transform, false);
+
+        t.World.Add(root);
+
+        Assert.Equal(1, collector.Found);
+        Assert.True(collector.FirstFound);
+    }
 }
