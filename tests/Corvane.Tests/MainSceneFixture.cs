@@ -12,7 +12,12 @@ internal sealed class MainSceneFixture
     public InfoDB InfoDB { get; } = new() { Name = "InfoDB", levelInfos = new[] { new LevelInfo { levelId = 1 } } };
     public AnalyticsBackend[] Backends { get; set; } = { AnalyticsBackend.Dummy };
     public DataAsset[] InfoObjects { get; set; } = Array.Empty<DataAsset>();
+    public const string MainCameraName = "MainCamera";
+
     public int? DelayFrames { get; set; }
+
+    /// <summary>Put the camera's object before the manager's (else after it).</summary>
+    public bool CameraFirst { get; set; }
     public bool WithScreensObject { get; set; } = true;
     public List<SceneObject> ScreenObjects { get; } = new();
     public List<SceneObject> ExtraRoots { get; } = new();
@@ -30,9 +35,10 @@ internal sealed class MainSceneFixture
         if (DelayFrames is int delay) gm.Set("_numDelayFramesBeforeStart", delay);
 
         var roots = new List<SceneObject> { gmObject };
-        var camera = new SceneObject(GM.MainCameraName);
-        camera.AddComponent<CameraStandIn>();
-        roots.Add(camera);
+        var camera = new SceneObject(MainCameraName);
+        camera.AddComponent<Camera>();
+        if (CameraFirst) roots.Insert(0, camera);
+        else roots.Add(camera);
         if (WithScreensObject)
         {
             var screens = new SceneObject(GMV0.ScreensObjectName);
@@ -48,7 +54,4 @@ internal sealed class MainSceneFixture
         world.Load("Main", BuildRoots());
         return GM.Instance;
     }
-
-    /// <summary>Stands in for the camera component on the "MainCamera" object.</summary>
-    public sealed class CameraStandIn : Component { }
 }

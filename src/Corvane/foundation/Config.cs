@@ -1,4 +1,4 @@
-using System.Numerics;
+using Engine;
 
 namespace Corvane.Foundation;
 
@@ -62,11 +62,11 @@ public sealed class Config : BaseConfig
     /// <summary>Scale factor handed to the swerve control.</summary>
     public float swerveFactor = 1f;
 
-    /// <summary>Popup colour for money gained (r, g, b, a).</summary>
-    public Vector4 popupMoneyTextColor = new(0.2f, 1f, 0.3f, 1f);
+    /// <summary>Popup colour for money gained </summary>
+    public Color popupMoneyTextColor = new(0.2f, 1f, 0.3f, 1f);
 
-    /// <summary>Popup colour for money lost (r, g, b, a).</summary>
-    public Vector4 popupLoseMoneyTextColor = new(1f, 0.25f, 0.2f, 1f);
+    /// <summary>Popup colour for money lost </summary>
+    public Color popupLoseMoneyTextColor = new(1f, 0.25f, 0.2f, 1f);
 
     public float popupTextSize = 6f;
 

@@ -18,9 +18,6 @@ public sealed class GM : GMV0
     /// <summary>The name of the scene object that carries the game manager.</summary>
     public const string ObjectName = "GM";
 
-    /// <summary>The name of the object carrying the scene's main camera.</summary>
-    public const string MainCameraName = "MainCamera";
-
     private static GM? _instance;
 
     [SerializeField] private Config _config = null!;             // set in the scene
@@ -37,8 +34,8 @@ public sealed class GM : GMV0
     public InfoDB InfoDB => _infoDB;
     public AnalyticsController? AnalyticsController => _analyticsController;
 
-    /// <summary>The scene's main camera (the component on the object named "MainCamera"), taken at creation.</summary>
-    public Component? Camera { get; private set; }
+    /// <summary>The scene's main camera, taken at creation; none in a scene without a camera.</summary>
+    public Camera? Camera { get; private set; }
 
     /// <summary>The player's progress; created and loaded at creation.</summary>
     public PlayerData PlayerData { get; private set; } = null!; // created in OnCreate
@@ -100,12 +97,18 @@ public sealed class GM : GMV0
         }
     }
 
-    private static Component? FindMainCamera()
+    // The main camera by the renderer's rule; a camera of this scene that is not enabled yet (its object comes after
+    // the manager's) is not registered with the renderer, so the loaded scenes are searched for one as well.
+    private static Camera? FindMainCamera()
     {
-        var cameraObject = World.Current.Find(MainCameraName);
-        if (cameraObject is null) return null;
-        var components = cameraObject.Components;
-        // The first component after the transform is the camera.
-        return components.Count > 1 ? components[1] : null;
+        var main = Engine.Camera.Main;
+        if (main != null) return main;
+        Camera? best = null;
+        foreach (var c in World.Current.FindObjectsOfType<Camera>())
+        {
+            if (!c.Enabled) continue;
+            if (best is null || (c.IsMainCamera && !best.IsMainCamera) || (c.IsMainCamera == best.IsMainCamera && c.Depth < best.Depth)) best = c;
+        }
+        return best;
     }
 }

@@ -65,7 +65,7 @@ public static class SaveUtils
     {
         ArgumentNullException.ThrowIfNull(o);
         if (string.IsNullOrEmpty(path)) return;
-        string json = SaveJson.ToJson(o);
+        string json = EngineJson.ToJson(o);
         string text = Application.IsDebugBuild ? json : Convert.ToBase64String(Utf8NoBom.GetBytes(json));
         SaveString(text, path);
     }
@@ -81,8 +81,15 @@ public static class SaveUtils
         string? text = LoadString(path);
         if (text is null) return;
         string json = DecodeBase64OrSelf(text);
-        if (!SaveJson.TryOverwrite(json, target, out string? problem))
-            Log.Warning($"The save file {path} could not be read ({problem}); the current values are kept");
+        try
+        {
+            EngineJson.FromJsonOverwrite(json, target);
+        }
+        catch (EngineJsonException e)
+        {
+            // The serializer changes nothing on bad text, so the target keeps its values.
+            Log.Warning($"The save file {path} could not be read ({e.Message}); the current values are kept");
+        }
     }
 
     private static string DecodeBase64OrSelf(string text)

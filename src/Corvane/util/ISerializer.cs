@@ -4,5 +4,5 @@ namespace Corvane.Util;
 public interface ISerializer
 {
     string Serialize(object o);
-    T Deserialize<T>(string inputString) where T : new();
+    T Deserialize<T>(string inputString);
 }

@@ -142,9 +142,10 @@ public sealed class ContainerAndParsingTests
         recorder.Record(3, null, null);
         recorder.FixedStep(0.02f);
 
-        var text = new RecordingCodec().Serialize(RecordingOf(recorder));
+        recorder.SerSerializer(SceneUtils.jsonSerializer);
+        var text = recorder.GetRecording();
         var player = new InputRecorder();
-        player.SerSerializer(new RecordingCodec());
+        player.SerSerializer(SceneUtils.jsonSerializer);
         player.LoadRecording(text);
         player.IsPlayRecording = true;
         var played = new List<string>();
@@ -159,16 +160,33 @@ public sealed class ContainerAndParsingTests
     private static Recording RecordingOf(InputRecorder recorder) =>
         (Recording)typeof(InputRecorder).GetField("_recording", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(recorder)!;
 
-    /// <summary>Keeps recordings in memory by text key, standing in for the shared JSON serializer.</summary>
-    private sealed class RecordingCodec : ISerializer
+    [Fact]
+    public void InputRecorder_RecordingRoundTripsThroughSharedJsonSerializer()
     {
-        private static readonly Dictionary<string, object> Store = new();
-        public string Serialize(object o)
-        {
-            string key = Guid.NewGuid().ToString();
-            Store[key] = o;
-            return key;
-        }
-        public T Deserialize<T>(string inputString) where T : new() => (T)Store[inputString];
+        var recorder = new InputRecorder();
+        recorder.SerSerializer(SceneUtils.jsonSerializer);
+        recorder.Record(4, new[] { 1, -2 }, new[] { 0.25f });
+        recorder.FixedStep(0.02f);
+        recorder.Record(5, null, null);
+
+        string text = recorder.GetRecording();
+        Assert.Equal("{\"_inputDataFrames\":[{\"frameNumber\":0,\"key\":4,\"intValues\":[1,-2],\"floatValues\":[0.25]}," +
+                     "{\"frameNumber\":1,\"key\":5,\"intValues\":null,\"floatValues\":null}]}", text);
+
+        var copy = new InputRecorder();
+        copy.SerSerializer(SceneUtils.jsonSerializer);
+        copy.LoadRecording(text);
+        var frames = RecordingOf(copy).InputDataFrames;
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(new[] { 1, -2 }, frames[0].intValues);
+        Assert.Equal(new[] { 0.25f }, frames[0].floatValues);
+        Assert.Null(frames[1].intValues);
+    }
+
+    [Fact]
+    public void InputRecorder_WithoutSerializer_SaysSo()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => new InputRecorder().GetRecording());
+        Assert.Contains("SerSerializer", error.Message, StringComparison.Ordinal);
     }
 }

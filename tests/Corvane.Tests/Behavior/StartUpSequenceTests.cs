@@ -153,18 +153,20 @@ public sealed class StartUpSequenceTests
         protected override void ExecuteInit() => Count++;
     }
 
-    [Fact]
-    public void Creation_SetsFrameRateInstanceCameraAndQueue()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Creation_SetsFrameRateInstanceCameraAndQueue(bool cameraBeforeManager)
     {
         using var world = new GameWorld();
-        var fixture = new MainSceneFixture();
+        var fixture = new MainSceneFixture { CameraFirst = cameraBeforeManager };
         fixture.Config.targetFrameRate = 45;
 
         var gm = fixture.Load(world);
 
         Assert.Equal(45, Application.TargetFrameRate);
         Assert.Same(gm, GM.Instance);
-        Assert.Equal(GM.MainCameraName, gm.Camera?.Name);
+        Assert.Equal(MainSceneFixture.MainCameraName, gm.Camera?.Name);
         Assert.NotNull(gm.MessageQueue);
         Assert.NotNull(gm.PlayerData.sessionData);
         Assert.Equal(LevelSetupState.WaitToBeginSetup, gm.PlayerData.sessionData.levelSetupState);
