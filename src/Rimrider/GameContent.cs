@@ -2,14 +2,12 @@ using Engine;
 
 namespace Rimrider;
 
-/// <summary>Where the game's content is and what code-built assets it offers.</summary>
+/// <summary>What a new world needs to load the game: the content folder and the code-built assets.</summary>
 public static class GameContent
 {
-    /// <summary>The content folder copied next to the executable.</summary>
-    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
-
-    /// <summary>Registers code-built assets and the scene source on a new world.</summary>
+    /// <summary>Points the world at its content folder (scenes, templates, data assets).</summary>
     public static void Install(World world)
     {
+        world.SceneSource = ContentLibrary.FromSettings(world.Settings);
     }
 }

@@ -8,13 +8,15 @@ public static class Program
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole run; returns the exit code (0 fine, 1 an error was logged or content is broken, 2 bad options).</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <param name="contentRoot">The content folder; none for the one beside the executable.</param>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? contentRoot = null)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             stderr.WriteLine($"rimrider: {error}");
             return 2;
         }
+        options = options with { ContentRoot = contentRoot };
         if (options.Help)
         {
             stdout.WriteLine(CommandLine.Usage);
@@ -28,7 +30,7 @@ public static class Program
             DataDirectory = options.DataDir,
             Seed = options.Seed,
             Headless = options.Headless,
-            ContentRoot = GameContent.DefaultRoot,
+            ContentRoot = options.ContentRoot,
         };
         using var world = new World(settings, logger);
         var clock = Stopwatch.StartNew();

@@ -8,7 +8,8 @@ namespace Engine;
 /// <summary>A JSON value that does not fit the field it is meant for; the caller adds the file or the text it came from.</summary>
 internal sealed class JsonValueException : Exception
 {
-    public JsonValueException(string member, string problem) : base(string.IsNullOrEmpty(member) ? problem : $"{member}: {problem}")
+    public JsonValueException(string member, string problem, Exception? inner = null)
+        : base(string.IsNullOrEmpty(member) ? problem : $"{member}: {problem}", inner)
     {
         Member = member;
         Problem = problem;
@@ -35,6 +36,12 @@ internal class JsonValueReader
 
     /// <summary>Members without a field (and fields of types that cannot be set) are errors rather than ignored.</summary>
     public bool StrictMembers { get; }
+
+    /// <summary>
+    /// Whether a member holding an object is read into the field's current plain object (content files: an override
+    /// of one nested value keeps the others) rather than into a new one (the data serializer: a member replaces).
+    /// </summary>
+    protected virtual bool MergesNestedObjects => false;
 
     /// <summary>Whether a field of this type takes part in reading.</summary>
     protected virtual bool Accepts(JsonTypeModel model) => model.IsData;
@@ -139,6 +146,15 @@ internal class JsonValueReader
             var path = member.Length == 0 ? property.Name : member + "." + property.Name;
             var field = FindField(fields, property.Name, instance.GetType(), path);
             if (field is null) continue;
+            if (MergesNestedObjects && field.Model.Kind == JsonKind.Object && property.Value.ValueKind == JsonValueKind.Object
+                && field.Info.GetValue(instance) is { } current)
+            {
+                // A struct comes back as a boxed copy: fill the copy, then store it.
+                if (depth + 1 > MaxDepth) throw new JsonValueException(path, $"nested deeper than {MaxDepth} levels");
+                ReadMembers(property.Value, current, path, depth + 1);
+                field.Info.SetValue(instance, current);
+                continue;
+            }
             field.Info.SetValue(instance, Read(property.Value, field.Model, path, depth + 1));
         }
     }

@@ -51,3 +51,41 @@ public sealed class CommandLineTests
         Assert.Contains("--data-dir", stdout.ToString());
     }
 }
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "rimrider-run-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessRunTests() => Directory.CreateDirectory(Path.Combine(_root, "content", "scenes"));
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private int Run(string scene, out string stdout, out string stderr, params string[] extra)
+    {
+        File.WriteAllText(Path.Combine(_root, "content", "scenes", "Main.scene.json"), scene);
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int rc = Program.Run(["--headless", "--frames", "30", "--data-dir", Path.Combine(_root, "data"), .. extra], o, e, Path.Combine(_root, "content"));
+        stdout = o.ToString();
+        stderr = e.ToString();
+        return rc;
+    }
+
+    [Fact]
+    public void Run_PrintsOneSummaryLine_ForAGoodScene()
+    {
+        Assert.Equal(0, Run("""{ "objects": [ { "name": "A", "children": [ { "name": "B" } ] } ] }""", out var stdout, out _));
+        Assert.Matches(@"^Rimrider: 30 frames, 0\.50 s of game time in [0-9.]+ s, 0 errors, 0 warnings\r?\n$", stdout);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "A", """, "Main.scene.json")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "NoSuchThing" } ] } ] }""", "NoSuchThing")]
+    public void Run_ExitsWith1AndNamesTheFile_ForABrokenScene(string scene, string expected)
+    {
+        Assert.Equal(1, Run(scene, out var stdout, out var stderr));
+        Assert.Contains("cannot load scene Main", stderr);
+        Assert.Contains(expected, stderr);
+        Assert.Equal("", stdout);
+    }
+}
