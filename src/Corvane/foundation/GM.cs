@@ -66,13 +66,19 @@ public sealed class GM : GMV0
         _instance = this;
         Camera = FindMainCamera();
         PlayerData = new PlayerData();
-        if (IsUseSave) SaveUtils.Load(PlayerData, _config.playerDataSavePath);
+        if (IsUseSave)
+        {
+            SaveUtils.Load(PlayerData, _config.playerDataSavePath);
+            LogInfo($"Player data loaded: {PlayerData.numCompletedLevels} completed levels");
+        }
         if (Application.IsDebugBuild && _config.debugUseCustomStartLevelId) PlayerData.numCompletedLevels = _config.debugStartLevelId;
     }
 
     protected override void ExecuteStart()
     {
         if (IsUseSave) AutoSaveTaskHandle = RunTask(AutoSaveTask());
+        LogInfo($"Started: {NumInitialized} initialized, {Screens.Count} screens enabled, " +
+                (IsUseSave ? $"autosave every {_config.autoSaveInterval} s" : "no autosave in this debug build") + "; OnStartGame");
         MessageQueue.Broadcast((int)GameMessage.OnStartGame, 0, null);
     }
 

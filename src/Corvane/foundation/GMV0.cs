@@ -24,6 +24,7 @@ public abstract class GMV0 : BaseBehaviour
     // Created in OnCreate, before any other component can reach the manager.
     private MessageQueue _messageQueue = null!;
     private ScreenBehaviour[] _screens = Array.Empty<ScreenBehaviour>();
+    private int _numInitialized = -1;
 
     /// <summary>The manager's message queue; valid from its creation on.</summary>
     public IMessageQueue MessageQueue => _messageQueue;
@@ -37,6 +38,9 @@ public abstract class GMV0 : BaseBehaviour
         get => _numDelayFramesBeforeStart;
         set => _numDelayFramesBeforeStart = value;
     }
+
+    /// <summary>How many initables the <c>Init</c> pass initialized; −1 before it ran.</summary>
+    public int NumInitialized => _numInitialized;
 
     /// <summary>Initables still waiting for the <c>Init</c> pass.</summary>
     public static int PendingInitableCount => _initables.Count;
@@ -70,8 +74,10 @@ public abstract class GMV0 : BaseBehaviour
 
         // By index with the count re-read: an Init that registers another initable (which it should not) still
         // gets that one initialized instead of losing it.
-        for (int i = 0; i < _initables.Count; i++) _initables[i].Init();
+        int n = 0;
+        for (; n < _initables.Count; n++) _initables[n].Init();
         _initables.Clear();
+        _numInitialized = n;
 
         for (int i = 0; i < _screens.Length; i++)
         {
