@@ -2,7 +2,7 @@ namespace Corvane.Foundation;
 
 /// <summary>
 /// A component initialized once. It initializes itself at creation, so it does not wait for the game manager's
-/// start-up; a later <see cref="Init"/> does nothing.
+/// start-up; a later <see cref="Init"/> does nothing. Subclasses put their set-up in <see cref="ExecuteInit"/>.
 /// </summary>
 public abstract class InitableBehaviour : BaseBehaviour, IInitable
 {
