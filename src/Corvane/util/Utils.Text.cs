@@ -28,12 +28,13 @@ public static partial class Utils
         if (boundary < 0) return -1;
         int start = boundary + 1;
         if (start >= str.Length || !char.IsAsciiDigit(str[start])) return -1;
-        int value = 0;
+        long value = 0;
         for (int i = start; i < str.Length && char.IsAsciiDigit(str[i]); i++)
         {
-            value = checked(value * 10 + (str[i] - '0'));
+            value = value * 10 + (str[i] - '0');
+            if (value > int.MaxValue) throw new OverflowException($"The number at the end of \"{str}\" does not fit 32 bits");
         }
-        return value;
+        return (int)value;
     }
 
     /// <summary>The MD5 digest of the text's UTF-8 bytes as 32 upper-case hexadecimal characters.</summary>

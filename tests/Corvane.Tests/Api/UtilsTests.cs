@@ -61,6 +61,14 @@ public sealed class UtilsTests
     public void ParseNumFromEnd_ReadsNumberAfterBoundary(string text, int index, int expected) =>
         Assert.Equal(expected, Utils.ParseNumFromEnd(text, '_', index));
 
+    [Fact]
+    public void ParseNumFromEnd_RejectsNumberBeyond32Bits()
+    {
+        Assert.Equal(int.MaxValue, Utils.ParseNumFromEnd("x_2147483647", '_', 0));
+        var error = Assert.Throws<OverflowException>(() => Utils.ParseNumFromEnd("x_2147483648", '_', 0));
+        Assert.Contains("x_2147483648", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("", "D41D8CD98F00B204E9800998ECF8427E")]
     [InlineData("abc", "900150983CD24FB0D6963F7D28E17F72")]
