@@ -71,6 +71,7 @@ public sealed partial class ContentLibrary
 
         var obj = ObjectCloner.Clone(template);
         if (e.TryGetProperty("name", out var rename)) obj.Name = ReadString(ctx, rename, where, "name");
+        else if (parent is null && ctx.TemplateName != null) obj.Name = ctx.TemplateName; // a variant's root is named after it
         var path = Join(parentPath, obj.Name);
         CheckKeys(ctx, e, path, "a template instance", InstanceKeys);
         Attach(ctx, obj, parent);
@@ -183,7 +184,8 @@ public sealed partial class ContentLibrary
         }
         var type = ResolveType(ctx, path, key + ".component", ReadString(ctx, componentName, path, key + ".component"), typeof(Component));
         int index = 0;
-        if (entry.TryGetProperty("index", out var indexElement) && (!indexElement.TryGetInt32(out index) || index < 0))
+        if (entry.TryGetProperty("index", out var indexElement)
+            && (indexElement.ValueKind != JsonValueKind.Number || !indexElement.TryGetInt32(out index) || index < 0))
             throw Error(ctx, path, key + ".index", $"expected a component index from 0, found {JsonValueReader.Describe(indexElement)}");
         var component = NthComponent(target, type, index)
                         ?? throw Error(ctx, path, key + ".component", $"the object has no {type.Name} component{(index > 0 ? $" at index {index}" : "")}");
@@ -211,7 +213,7 @@ public sealed partial class ContentLibrary
         {
             try
             {
-                ctx.Reader.ReadMembers(p.Fields, p.Target, "", 0);
+                ctx.Reader.ReadMembers(p.Fields, p.Target, 0);
             }
             catch (JsonValueException e)
             {
@@ -322,14 +324,14 @@ public sealed partial class ContentLibrary
 
     private static float ReadNumber(FileContext ctx, JsonElement e, string path, string key)
     {
-        try { return JsonValueReader.ReadFloat(e, key); }
+        try { return JsonValueReader.ReadFloat(e); }
         catch (JsonValueException x) { throw Error(ctx, path, key, x.Problem); }
     }
 
     private static Vector3 ReadVector(FileContext ctx, JsonElement e, string path, string key)
     {
-        try { return (Vector3)ctx.Reader.Read(e, JsonTypeModel.Of(typeof(Vector3)), key)!; }
-        catch (JsonValueException x) { throw Error(ctx, path, x.Member, x.Problem); }
+        try { return (Vector3)ctx.Reader.Read(e, JsonTypeModel.Of(typeof(Vector3)))!; }
+        catch (JsonValueException x) { throw Error(ctx, path, x.Within(key).Member, x.Problem); }
     }
 
     private static string Join(string parentPath, string name) => parentPath.Length == 0 ? name : parentPath + "/" + name;

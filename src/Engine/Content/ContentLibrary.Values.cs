@@ -16,13 +16,13 @@ public sealed partial class ContentLibrary
 
         protected override bool Accepts(JsonTypeModel model) => model.Kind != JsonKind.Unsupported;
 
-        protected override object? ReadReference(JsonElement e, JsonTypeModel model, string member)
+        protected override object? ReadReference(JsonElement e, JsonTypeModel model)
         {
             var fieldType = JsonTypeModel.NameOf(model.Type);
             if (e.ValueKind != JsonValueKind.Object)
             {
                 var form = model.Kind == JsonKind.Asset ? "{\"asset\":\"Name\"}" : "{\"ref\":\"Path/To/Object\"} or {\"template\":\"Name\"}";
-                throw new JsonValueException(member, $"a {fieldType} field takes {form} or null, found {Describe(e)}");
+                throw new JsonValueException("", $"a {fieldType} field takes {form} or null, found {Describe(e)}");
             }
 
             string? refPath = null, template = null, asset = null, componentName = null;
@@ -30,7 +30,7 @@ public sealed partial class ContentLibrary
             bool hasIndex = false;
             foreach (var p in e.EnumerateObject())
             {
-                var key = member + "." + p.Name;
+                var key = p.Name;
                 switch (p.Name)
                 {
                     case "ref": refPath = Text(p.Value, key); break;
@@ -38,7 +38,7 @@ public sealed partial class ContentLibrary
                     case "asset": asset = Text(p.Value, key); break;
                     case "component": componentName = Text(p.Value, key); break;
                     case "index":
-                        if (!p.Value.TryGetInt32(out index) || index < 0)
+                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out index) || index < 0)
                             throw new JsonValueException(key, $"expected a component index from 0, found {Describe(p.Value)}");
                         hasIndex = true;
                         break;
@@ -47,20 +47,20 @@ public sealed partial class ContentLibrary
                 }
             }
             if ((refPath != null ? 1 : 0) + (template != null ? 1 : 0) + (asset != null ? 1 : 0) != 1)
-                throw new JsonValueException(member, "a reference has exactly one of \"ref\", \"template\" or \"asset\"");
+                throw new JsonValueException("", "a reference has exactly one of \"ref\", \"template\" or \"asset\"");
 
             if (model.Kind == JsonKind.Asset)
             {
-                if (asset is null) throw new JsonValueException(member, $"a {fieldType} field takes an asset {{\"asset\":\"Name\"}}");
-                if (componentName != null || hasIndex) throw new JsonValueException(member, "an asset reference takes no \"component\" or \"index\"");
-                return library.AssetFor(asset, model.Type, member);
+                if (asset is null) throw new JsonValueException("", $"a {fieldType} field takes an asset {{\"asset\":\"Name\"}}");
+                if (componentName != null || hasIndex) throw new JsonValueException("", "an asset reference takes no \"component\" or \"index\"");
+                return library.AssetFor(asset, model.Type);
             }
-            if (asset != null) throw new JsonValueException(member, $"a {fieldType} field holds an object or component, not an asset");
+            if (asset != null) throw new JsonValueException("", $"a {fieldType} field holds an object or component, not an asset");
 
-            var obj = refPath != null ? FindObject(refPath, member) : library.TemplateForReference(template!, member);
+            var obj = refPath != null ? FindObject(refPath) : library.TemplateForReference(template!);
             if (model.Kind == JsonKind.SceneObject)
             {
-                if (componentName != null || hasIndex) throw new JsonValueException(member, "a SceneObject field takes no \"component\" or \"index\"");
+                if (componentName != null || hasIndex) throw new JsonValueException("", "a SceneObject field takes no \"component\" or \"index\"");
                 return obj;
             }
 
@@ -68,37 +68,37 @@ public sealed partial class ContentLibrary
             if (componentName != null)
             {
                 if (!ContentTypeIndex.Shared.TryResolve(componentName, typeof(Component), out var named, out var problem))
-                    throw new JsonValueException(member + ".component", problem);
+                    throw new JsonValueException("component", problem);
                 if (!model.Type.IsAssignableFrom(named))
-                    throw new JsonValueException(member + ".component", $"a {named.Name} does not fit a {fieldType} field");
+                    throw new JsonValueException("component", $"a {named.Name} does not fit a {fieldType} field");
                 wanted = named;
             }
             var what = refPath ?? $"template {template}";
             return NthComponent(obj, wanted, index)
-                   ?? throw new JsonValueException(member, $"{what} has no {wanted.Name} component{(index > 0 ? $" at index {index}" : "")}");
+                   ?? throw new JsonValueException("", $"{what} has no {wanted.Name} component{(index > 0 ? $" at index {index}" : "")}");
         }
 
-        private SceneObject FindObject(string path, string member)
+        private SceneObject FindObject(string path)
         {
-            if (file.IsAssetFile) throw new JsonValueException(member, "an asset file has no objects to refer to; use {\"template\":..} or {\"asset\":..}");
+            if (file.IsAssetFile) throw new JsonValueException("", "an asset file has no objects to refer to; use {\"template\":..} or {\"asset\":..}");
             try
             {
                 return FindPath(file.Roots, path);
             }
             catch (JsonValueException e)
             {
-                throw new JsonValueException(member, $"dangling reference {path}: {e.Problem}");
+                throw new JsonValueException("", $"dangling reference {path}: {e.Problem}");
             }
         }
 
-        private static string Text(JsonElement e, string member) =>
-            e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new JsonValueException(member, $"expected a string, found {Describe(e)}");
+        private static string Text(JsonElement e, string key) =>
+            e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new JsonValueException(key, $"expected a string, found {Describe(e)}");
     }
 
-    private SceneObject TemplateForReference(string name, string member)
+    private SceneObject TemplateForReference(string name)
     {
         var missing = MissingTemplate(name);
-        if (missing != null) throw new JsonValueException(member, missing);
+        if (missing != null) throw new JsonValueException("", missing);
         return TemplateFor(name, forInstance: false, null, null);
     }
 
@@ -106,17 +106,17 @@ public sealed partial class ContentLibrary
     /// An asset for a field: a data asset file when the field can hold a data asset and the file exists, else the
     /// code-side <see cref="AssetRegistry"/> by the field's type and the name.
     /// </summary>
-    private Asset AssetFor(string name, Type fieldType, string member)
+    private Asset AssetFor(string name, Type fieldType)
     {
         bool fileFits = fieldType.IsAssignableFrom(typeof(DataAsset)) || typeof(DataAsset).IsAssignableFrom(fieldType);
         if (fileFits && HasAsset(name))
         {
             var loaded = LoadAsset(name);
             if (!fieldType.IsInstanceOfType(loaded))
-                throw new JsonValueException(member, $"asset {name} is a {loaded.GetType().Name}, not a {fieldType.Name}");
+                throw new JsonValueException("", $"asset {name} is a {loaded.GetType().Name}, not a {fieldType.Name}");
             return loaded;
         }
-        if (!IsValidName(name)) throw new JsonValueException(member, $"\"{name}\" is not an asset name");
+        if (!IsValidName(name)) throw new JsonValueException("", $"\"{name}\" is not an asset name");
         bool found;
         Asset? asset;
         string? problem;
@@ -126,10 +126,10 @@ public sealed partial class ContentLibrary
         }
         catch (Exception e) when (e is not ContentException)
         {
-            throw new JsonValueException(member, $"building the registered {fieldType.Name} {name} failed: {e.Message}", e);
+            throw new JsonValueException("", $"building the registered {fieldType.Name} {name} failed: {e.Message}", e);
         }
         if (found) return asset!;
         if (fileFits) problem = $"no asset named {name}: {DisplayPath(AssetsFolder, name, "asset")} does not exist and {problem}";
-        throw new JsonValueException(member, problem!);
+        throw new JsonValueException("", problem!);
     }
 }

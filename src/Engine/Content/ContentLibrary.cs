@@ -191,7 +191,7 @@ public sealed partial class ContentLibrary : ISceneSource
                     throw Error(ctx, null, "fields", $"expected an object of field values, found {JsonValueReader.Describe(fields)}");
                 try
                 {
-                    ctx.Reader.ReadMembers(fields, asset, "", 0);
+                    ctx.Reader.ReadMembers(fields, asset, 0);
                 }
                 catch (JsonValueException e)
                 {
@@ -244,7 +244,7 @@ public sealed partial class ContentLibrary : ISceneSource
 
     /// <summary>
     /// Names come from files and code and become file names: only plain names, so that no name reaches outside
-    /// its folder (no separators, no "..", no leading dot, no rooted or device names).
+    /// its folder (no separators, no "..", no leading dot, no drive letters).
     /// </summary>
     internal static bool IsValidName(string name)
     {

@@ -14,6 +14,7 @@ internal sealed class ContentTypeIndex
 
     private readonly object _gate = new();
     private Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, Type), Type> _resolved = new();
     private int _assemblyCount = -1;
     private readonly HashSet<string> _visitedReferences = new(StringComparer.Ordinal);
 
@@ -22,10 +23,14 @@ internal sealed class ContentTypeIndex
     {
         lock (_gate)
         {
+            if (_resolved.TryGetValue((name, baseType), out type))
+            {
+                problem = "";
+                return true;
+            }
             if (_assemblyCount < 0) Rebuild();
             if (!_byName.ContainsKey(name) && AppDomain.CurrentDomain.GetAssemblies().Length != _assemblyCount) Rebuild();
 
-            type = null;
             if (!_byName.TryGetValue(name, out var candidates))
             {
                 problem = $"unknown type {name}";
@@ -43,6 +48,7 @@ internal sealed class ContentTypeIndex
                 return false;
             }
             type = fitting[0];
+            _resolved[(name, baseType)] = type;
             problem = "";
             return true;
         }
@@ -92,6 +98,7 @@ internal sealed class ContentTypeIndex
             }
         }
         _byName = byName;
+        _resolved.Clear();
         _assemblyCount = assemblies.Length;
     }
 

@@ -14,8 +14,9 @@ namespace Engine;
 /// fields of types it cannot write are left out. It writes strings, bool, every integer type and enums (as their
 /// numbers), float/double/decimal (shortest form that reads back exactly, invariant culture; NaN and infinities as
 /// the strings "NaN", "Infinity", "-Infinity"), char (as its number), Vector2/3/4 and Quaternion as
-/// <c>{"x":..,"y":..}</c>, arrays and <c>List&lt;T&gt;</c> of those, and nested [Serializable] classes and structs
-/// (and the engine's own structs, colours among them) as objects of their fields; a null reference is null. Scene
+/// <c>{"x":..,"y":..}</c>, <see cref="Color"/> as <c>{"r":..,"g":..,"b":..,"a":..}</c>, arrays and
+/// <c>List&lt;T&gt;</c> of those, and nested [Serializable] classes and structs (and the engine's own structs) as
+/// objects of their fields; a null reference is null. Scene
 /// objects, components, assets, interfaces, delegates and dictionaries are not data and are left out.</para>
 /// <para>Reading into an existing object overwrites only the members present: a member replaces the field of the
 /// same name (a nested object or list is built anew from its member), fields without a member keep their values,
@@ -30,7 +31,8 @@ public static class EngineJson
     private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = JsonValueReader.MaxDepth + 1 };
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = Encoder, Indented = false };
     private static readonly JsonEncodedText X = JsonEncodedText.Encode("x"), Y = JsonEncodedText.Encode("y"),
-        Z = JsonEncodedText.Encode("z"), W = JsonEncodedText.Encode("w");
+        Z = JsonEncodedText.Encode("z"), W = JsonEncodedText.Encode("w"), R = JsonEncodedText.Encode("r"),
+        G = JsonEncodedText.Encode("g"), B = JsonEncodedText.Encode("b"), A = JsonEncodedText.Encode("a");
 
     // One buffer and writer per thread, reused: saving every few seconds allocates only the result string.
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
@@ -88,18 +90,19 @@ public static class EngineJson
         var reader = JsonValueReader.Data;
         // Convert everything first, assign after: a bad member leaves the target untouched.
         var plan = new List<(JsonField Field, object? Value)>();
-        try
+        foreach (var member in root.EnumerateObject())
         {
-            foreach (var member in root.EnumerateObject())
+            try
             {
-                var field = reader.FindField(fields, member.Name, target.GetType(), member.Name);
+                var field = reader.FindField(fields, member.Name, target.GetType());
                 if (field is null) continue;
-                plan.Add((field, reader.Read(member.Value, field.Model, member.Name, 1)));
+                plan.Add((field, reader.Read(member.Value, field.Model, 1)));
             }
-        }
-        catch (JsonValueException e)
-        {
-            throw new EngineJsonException($"Member {e.Member}: {e.Problem}", member: e.Member, inner: e);
+            catch (JsonValueException e)
+            {
+                var inner = e.Within(member.Name);
+                throw new EngineJsonException($"Member {inner.Member}: {inner.Problem}", member: inner.Member, inner: inner);
+            }
         }
         foreach (var (field, value) in plan) field.Info.SetValue(target, value);
     }
@@ -210,8 +213,41 @@ public static class EngineJson
                 WriteXyzw(w, q.X, q.Y, q.Z, q.W);
                 break;
             }
+            case JsonKind.Color:
+            {
+                var c = (Color)v;
+                w.WriteStartObject();
+                w.WritePropertyName(R); WriteFloat(w, c.R);
+                w.WritePropertyName(G); WriteFloat(w, c.G);
+                w.WritePropertyName(B); WriteFloat(w, c.B);
+                w.WritePropertyName(A); WriteFloat(w, c.A);
+                w.WriteEndObject();
+                break;
+            }
+            case JsonKind.Color32:
+            {
+                var c = (Color32)v;
+                w.WriteStartObject();
+                w.WriteNumber(R, c.R);
+                w.WriteNumber(G, c.G);
+                w.WriteNumber(B, c.B);
+                w.WriteNumber(A, c.A);
+                w.WriteEndObject();
+                break;
+            }
             case JsonKind.Object:
                 WriteObject(w, v, JsonTypeModel.FieldsOf(model.Type), depth);
+                break;
+            // Number arrays (recordings, mesh data) are written without boxing each element.
+            case JsonKind.Array when v is float[] floats:
+                w.WriteStartArray();
+                foreach (var f in floats) WriteFloat(w, f);
+                w.WriteEndArray();
+                break;
+            case JsonKind.Array when v is int[] ints:
+                w.WriteStartArray();
+                foreach (var n in ints) w.WriteNumberValue(n);
+                w.WriteEndArray();
                 break;
             case JsonKind.Array or JsonKind.List:
             {

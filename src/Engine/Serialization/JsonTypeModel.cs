@@ -23,7 +23,11 @@ internal enum JsonKind : byte
     Vector3,
     Vector4,
     Quaternion,
-    /// <summary>A [Serializable] plain class or struct (or an engine struct such as a colour): an object of its fields.</summary>
+    /// <summary>The engine's <see cref="Engine.Color"/>: <c>{"r":..,"g":..,"b":..,"a":..}</c>; content also takes "#RRGGBB[AA]".</summary>
+    Color,
+    /// <summary>The engine's <see cref="Engine.Color32"/>, channels 0 to 255.</summary>
+    Color32,
+    /// <summary>A [Serializable] plain class or struct (or a struct of the engine's own): an object of its fields.</summary>
     Object,
     Array,
     List,
@@ -52,7 +56,6 @@ internal sealed class JsonTypeModel
         Kind = Classify(type, out var element, out var code);
         ElementType = element;
         IntegerCode = code;
-        IsColour = Kind == JsonKind.Object && type.IsValueType && LooksLikeColour(type);
     }
 
     public Type Type { get; }
@@ -63,9 +66,6 @@ internal sealed class JsonTypeModel
 
     /// <summary>The integer type of an integer or the underlying type of an enum.</summary>
     public TypeCode IntegerCode { get; }
-
-    /// <summary>A struct of exactly four float fields r, g, b, a: content files may also give it as "#RRGGBB[AA]".</summary>
-    public bool IsColour { get; }
 
     public JsonTypeModel Element => _element ??= Of(ElementType!);
 
@@ -157,6 +157,8 @@ internal sealed class JsonTypeModel
         if (type == typeof(Vector3)) return JsonKind.Vector3;
         if (type == typeof(Vector4)) return JsonKind.Vector4;
         if (type == typeof(Quaternion)) return JsonKind.Quaternion;
+        if (type == typeof(Color)) return JsonKind.Color;
+        if (type == typeof(Color32)) return JsonKind.Color32;
         if (type == typeof(SceneObject)) return JsonKind.SceneObject;
         if (typeof(Component).IsAssignableFrom(type)) return JsonKind.Component;
         if (typeof(Asset).IsAssignableFrom(type)) return JsonKind.Asset;
@@ -175,7 +177,7 @@ internal sealed class JsonTypeModel
     }
 
     // A nested object is written as the object of its fields when it is plain data the project declared as such:
-    // [Serializable] classes and structs (and the engine's own structs, colours among them). Runtime types are
+    // [Serializable] classes and structs (and the engine's own structs). Runtime types are
     // left out even when [Serializable] (DateTime, Guid, dictionaries...): their fields are not a data form.
     private static bool IsPlainDataType(Type type)
     {
@@ -194,19 +196,6 @@ internal sealed class JsonTypeModel
         return assembly == typeof(object).Assembly || name == "System" || name.StartsWith("System.", StringComparison.Ordinal)
                || name == "mscorlib" || name == "netstandard" || name.StartsWith("Microsoft.", StringComparison.Ordinal);
     }
-
-    private static bool LooksLikeColour(Type type)
-    {
-        var fields = FieldsOf(type).Fields;
-        if (fields.Length != 4) return false;
-        ReadOnlySpan<string> names = ["r", "g", "b", "a"];
-        for (int i = 0; i < 4; i++)
-        {
-            if (fields[i].Info.FieldType != typeof(float) || !string.Equals(fields[i].Name, names[i], StringComparison.OrdinalIgnoreCase))
-                return false;
-        }
-        return true;
-    }
 }
 
 /// <summary>One serialized field: its name (pre-encoded for the writer), the field and its type's model.</summary>
@@ -214,11 +203,11 @@ internal sealed class JsonField
 {
     private JsonTypeModel? _model;
 
-    public JsonField(FieldInfo info)
+    public JsonField(FieldInfo info, string name)
     {
         Info = info;
-        Name = info.Name;
-        EncodedName = JsonEncodedText.Encode(info.Name, EngineJson.Encoder);
+        Name = name;
+        EncodedName = JsonEncodedText.Encode(name, EngineJson.Encoder);
     }
 
     public string Name { get; }
@@ -234,15 +223,15 @@ internal sealed class JsonFieldSet
 
     public JsonFieldSet(Type type)
     {
-        var infos = type.IsValueType ? StructFields(type) : SerializedFields.Of(type);
+        var infos = type.IsValueType ? StructFields(type) : SerializedFields.Of(type).Select(f => (f, f.Name)).ToArray();
         // A derived class's field hides a base field of the same name: one member per name in the JSON object.
         var list = new List<JsonField>(infos.Length);
         for (int i = 0; i < infos.Length; i++)
         {
             bool hidden = false;
             for (int j = i + 1; j < infos.Length; j++)
-                if (infos[j].Name == infos[i].Name) { hidden = true; break; }
-            if (!hidden) list.Add(new JsonField(infos[i]));
+                if (infos[j].Item2 == infos[i].Item2) { hidden = true; break; }
+            if (!hidden) list.Add(new JsonField(infos[i].Item1, infos[i].Item2));
         }
         Fields = list.ToArray();
         foreach (var f in Fields) _byName[f.Name] = f;
@@ -252,18 +241,35 @@ internal sealed class JsonFieldSet
 
     public JsonField? Find(string name) => _byName.GetValueOrDefault(name);
 
-    // Structs keep their read-only fields: a readonly struct (a colour, say) is still plain data, and setting the
-    // fields of a fresh boxed copy is how it is read back.
-    private static FieldInfo[] StructFields(Type type)
+    // Structs keep their read-only fields: a readonly struct is still plain data, and setting the fields of a fresh
+    // boxed copy is how it is read back. A record struct's data sits in the backing fields of its public properties
+    // (Rect, Bounds...): those count as fields named like the property in lower camel case ("width", "center").
+    private static (FieldInfo, string)[] StructFields(Type type)
     {
         var declared = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
         Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-        var result = new List<FieldInfo>();
+        var result = new List<(FieldInfo, string)>();
         foreach (var f in declared)
         {
-            if (f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
-            if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) result.Add(f);
+            if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
+            if (f.IsDefined(typeof(CompilerGeneratedAttribute)))
+            {
+                if (BackingFieldProperty(type, f) is { } property) result.Add((f, char.ToLowerInvariant(property[0]) + property[1..]));
+                continue;
+            }
+            if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) result.Add((f, f.Name));
         }
         return result.ToArray();
+    }
+
+    // "<Width>k__BackingField" of a public auto-property Width.
+    private static string? BackingFieldProperty(Type type, FieldInfo field)
+    {
+        var name = field.Name;
+        if (name.Length < 3 || name[0] != '<') return null;
+        int end = name.IndexOf(">k__BackingField", StringComparison.Ordinal);
+        if (end <= 1) return null;
+        var property = name[1..end];
+        return type.GetProperty(property, BindingFlags.Instance | BindingFlags.Public)?.GetMethod?.IsPublic == true ? property : null;
     }
 }

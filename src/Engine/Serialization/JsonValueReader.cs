@@ -15,15 +15,26 @@ internal sealed class JsonValueException : Exception
         Problem = problem;
     }
 
-    /// <summary>Where in the object the value sits: <c>levelInfos[2].levelId</c>.</summary>
+    /// <summary>Where in the object the value sits: <c>levelInfos[2].levelId</c> (empty: the value itself).</summary>
     public string Member { get; }
     public string Problem { get; }
+
+    /// <summary>
+    /// The same problem one level up: <c>Within("levelInfos")</c> of <c>[2].levelId</c> is <c>levelInfos[2].levelId</c>.
+    /// Paths are composed only on the way out of a failure, so reading builds no path strings.
+    /// </summary>
+    public JsonValueException Within(string segment)
+    {
+        var member = Member.Length == 0 ? segment : Member[0] == '[' ? segment + Member : segment + "." + Member;
+        return new JsonValueException(member, Problem, InnerException);
+    }
 }
 
 /// <summary>
 /// Turns parsed JSON values into field values of a given type. The data serializer uses it leniently (members
 /// without a field are ignored, scene and asset references are not data); the content loader strictly, with
-/// references resolved by its own override.
+/// references resolved by its own override. Problems are <see cref="JsonValueException"/>s whose member path is
+/// relative to the value being read.
 /// </summary>
 internal class JsonValueReader
 {
@@ -47,178 +58,221 @@ internal class JsonValueReader
     protected virtual bool Accepts(JsonTypeModel model) => model.IsData;
 
     /// <summary>Scene object, component and asset references; not data, so the data reader never gets here.</summary>
-    protected virtual object? ReadReference(JsonElement e, JsonTypeModel model, string member) =>
-        throw new JsonValueException(member, $"a {JsonTypeModel.NameOf(model.Type)} reference is not data");
+    protected virtual object? ReadReference(JsonElement e, JsonTypeModel model) =>
+        throw new JsonValueException("", $"a {JsonTypeModel.NameOf(model.Type)} reference is not data");
 
     /// <summary>The value of <paramref name="e"/> as a <paramref name="model"/>; throws <see cref="JsonValueException"/>.</summary>
-    public object? Read(JsonElement e, JsonTypeModel model, string member, int depth = 0)
+    public object? Read(JsonElement e, JsonTypeModel model, int depth = 0)
     {
-        if (depth > MaxDepth) throw new JsonValueException(member, $"nested deeper than {MaxDepth} levels");
+        if (depth > MaxDepth) throw new JsonValueException("", $"nested deeper than {MaxDepth} levels");
         if (e.ValueKind == JsonValueKind.Null)
         {
             if (model.IsReferenceType) return null;
-            throw Mismatch(member, model, e);
+            throw Mismatch(model, e);
         }
         switch (model.Kind)
         {
             case JsonKind.String:
-                return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Mismatch(member, model, e);
+                return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Mismatch(model, e);
             case JsonKind.Bool:
                 return e.ValueKind switch
                 {
                     JsonValueKind.True => true,
                     JsonValueKind.False => false,
-                    _ => throw Mismatch(member, model, e),
+                    _ => throw Mismatch(model, e),
                 };
             case JsonKind.Char:
                 if (e.ValueKind == JsonValueKind.String && e.GetString() is { Length: 1 } s) return s[0];
                 if (e.ValueKind == JsonValueKind.Number && e.TryGetUInt16(out var code)) return (char)code;
-                throw new JsonValueException(member, $"expected one character (a string of length 1), found {Describe(e)}");
+                throw new JsonValueException("", $"expected one character (a string of length 1), found {Describe(e)}");
             case JsonKind.Integer:
-                return ReadInteger(e, model.IntegerCode, model.Type, member);
+                return ReadInteger(e, model.IntegerCode, model.Type);
             case JsonKind.Float:
-                return ReadFloat(e, member);
+                return ReadFloat(e);
             case JsonKind.Double:
-                return ReadDouble(e, member);
+                return ReadDouble(e);
             case JsonKind.Decimal:
-                return e.ValueKind == JsonValueKind.Number && e.TryGetDecimal(out var m) ? m : throw Mismatch(member, model, e);
+                return e.ValueKind == JsonValueKind.Number && e.TryGetDecimal(out var m) ? m : throw Mismatch(model, e);
             case JsonKind.Enum:
-                return ReadEnum(e, model, member);
+                return ReadEnum(e, model);
             case JsonKind.Vector2:
             {
                 Span<float> v = stackalloc float[2];
-                ReadFloats(e, v, member, "Vector2");
+                ReadFloats(e, v, "Vector2");
                 return new Vector2(v[0], v[1]);
             }
             case JsonKind.Vector3:
             {
                 Span<float> v = stackalloc float[3];
-                ReadFloats(e, v, member, "Vector3");
+                ReadFloats(e, v, "Vector3");
                 return new Vector3(v[0], v[1], v[2]);
             }
             case JsonKind.Vector4:
             {
                 Span<float> v = stackalloc float[4];
-                ReadFloats(e, v, member, "Vector4");
+                ReadFloats(e, v, "Vector4");
                 return new Vector4(v[0], v[1], v[2], v[3]);
             }
             case JsonKind.Quaternion:
-                return ReadQuaternion(e, member);
+                return ReadQuaternion(e);
+            case JsonKind.Color:
+            {
+                Span<float> c = [0, 0, 0, 1];
+                ReadRgba(e, c, bytes: false);
+                return new Color(c[0], c[1], c[2], c[3]);
+            }
+            case JsonKind.Color32:
+            {
+                Span<float> c = [0, 0, 0, 255];
+                ReadRgba(e, c, bytes: true);
+                return new Color32((byte)c[0], (byte)c[1], (byte)c[2], (byte)c[3]);
+            }
             case JsonKind.Object:
-                return ReadObject(e, model, member, depth);
+                return ReadObject(e, model, depth);
             case JsonKind.Array:
             {
-                if (e.ValueKind != JsonValueKind.Array) throw Mismatch(member, model, e);
+                if (e.ValueKind != JsonValueKind.Array) throw Mismatch(model, e);
                 var array = Array.CreateInstance(model.ElementType!, e.GetArrayLength());
                 int i = 0;
                 foreach (var item in e.EnumerateArray())
                 {
-                    array.SetValue(Read(item, model.Element, $"{member}[{i}]", depth + 1), i);
+                    try { array.SetValue(Read(item, model.Element, depth + 1), i); }
+                    catch (JsonValueException x) { throw x.Within($"[{i}]"); }
                     i++;
                 }
                 return array;
             }
             case JsonKind.List:
             {
-                if (e.ValueKind != JsonValueKind.Array) throw Mismatch(member, model, e);
+                if (e.ValueKind != JsonValueKind.Array) throw Mismatch(model, e);
                 var list = (IList)Activator.CreateInstance(model.Type)!;
                 int i = 0;
                 foreach (var item in e.EnumerateArray())
                 {
-                    list.Add(Read(item, model.Element, $"{member}[{i}]", depth + 1));
+                    try { list.Add(Read(item, model.Element, depth + 1)); }
+                    catch (JsonValueException x) { throw x.Within($"[{i}]"); }
                     i++;
                 }
                 return list;
             }
             case JsonKind.SceneObject or JsonKind.Component or JsonKind.Asset:
-                return ReadReference(e, model, member);
+                return ReadReference(e, model);
             default:
-                throw new JsonValueException(member, $"a {JsonTypeModel.NameOf(model.Type)} cannot be read from JSON");
+                throw new JsonValueException("", $"a {JsonTypeModel.NameOf(model.Type)} cannot be read from JSON");
         }
     }
 
     /// <summary>Sets the members of a JSON object on the fields of <paramref name="instance"/>, in member order.</summary>
-    public void ReadMembers(JsonElement e, object instance, string member, int depth)
+    public void ReadMembers(JsonElement e, object instance, int depth)
     {
-        var fields = JsonTypeModel.FieldsOf(instance.GetType());
+        var type = instance.GetType();
+        var fields = JsonTypeModel.FieldsOf(type);
         foreach (var property in e.EnumerateObject())
         {
-            var path = member.Length == 0 ? property.Name : member + "." + property.Name;
-            var field = FindField(fields, property.Name, instance.GetType(), path);
-            if (field is null) continue;
-            if (MergesNestedObjects && field.Model.Kind == JsonKind.Object && property.Value.ValueKind == JsonValueKind.Object
-                && field.Info.GetValue(instance) is { } current)
+            try
             {
-                // A struct comes back as a boxed copy: fill the copy, then store it.
-                if (depth + 1 > MaxDepth) throw new JsonValueException(path, $"nested deeper than {MaxDepth} levels");
-                ReadMembers(property.Value, current, path, depth + 1);
-                field.Info.SetValue(instance, current);
-                continue;
+                var field = FindField(fields, property.Name, type);
+                if (field is null) continue;
+                if (MergesNestedObjects && field.Model.Kind == JsonKind.Object && property.Value.ValueKind == JsonValueKind.Object
+                    && field.Info.GetValue(instance) is { } current)
+                {
+                    // A struct comes back as a boxed copy: fill the copy, then store it.
+                    if (depth + 1 > MaxDepth) throw new JsonValueException("", $"nested deeper than {MaxDepth} levels");
+                    ReadMembers(property.Value, current, depth + 1);
+                    field.Info.SetValue(instance, current);
+                    continue;
+                }
+                field.Info.SetValue(instance, Read(property.Value, field.Model, depth + 1));
             }
-            field.Info.SetValue(instance, Read(property.Value, field.Model, path, depth + 1));
+            catch (JsonValueException x)
+            {
+                throw x.Within(property.Name);
+            }
         }
     }
 
     /// <summary>The field a member sets, or none for a member to skip; strict readers throw for both cases.</summary>
-    public JsonField? FindField(JsonFieldSet fields, string name, Type owner, string path)
+    public JsonField? FindField(JsonFieldSet fields, string name, Type owner)
     {
         var field = fields.Find(name);
         if (field != null && Accepts(field.Model)) return field;
         if (!StrictMembers) return null;
-        if (field is null) throw new JsonValueException(path, $"{JsonTypeModel.NameOf(owner)} has no serialized field {name}");
-        throw new JsonValueException(path, $"a field of type {JsonTypeModel.NameOf(field.Info.FieldType)} cannot be set from a content file");
+        if (field is null) throw new JsonValueException("", $"{JsonTypeModel.NameOf(owner)} has no serialized field {name}");
+        throw new JsonValueException("", $"a field of type {JsonTypeModel.NameOf(field.Info.FieldType)} cannot be set from a content file");
     }
 
-    private object ReadObject(JsonElement e, JsonTypeModel model, string member, int depth)
+    private object ReadObject(JsonElement e, JsonTypeModel model, int depth)
     {
-        if (model.IsColour && e.ValueKind is JsonValueKind.String or JsonValueKind.Array) return ReadColour(e, model, member);
-        if (e.ValueKind != JsonValueKind.Object) throw Mismatch(member, model, e);
+        if (e.ValueKind != JsonValueKind.Object) throw Mismatch(model, e);
         var instance = JsonTypeModel.CreateInstance(model.Type);
-        ReadMembers(e, instance, member, depth);
+        ReadMembers(e, instance, depth);
         return instance;
     }
 
     // "#RRGGBB", "#RRGGBBAA" or [r, g, b] / [r, g, b, a] for a colour struct; alpha defaults to 1.
-    private static object ReadColour(JsonElement e, JsonTypeModel model, string member)
+    private static readonly string[] ChannelNames = ["r", "g", "b", "a"];
+
+    /// <summary>
+    /// A colour's four channels from "#RRGGBB[AA]", [r, g, b] / [r, g, b, a] or {"r":..,"g":..,"b":..,"a":..};
+    /// channels not given keep the values in <paramref name="rgba"/> (alpha opaque). Bytes (0 to 255) for Color32.
+    /// </summary>
+    private void ReadRgba(JsonElement e, Span<float> rgba, bool bytes)
     {
-        Span<float> rgba = [0, 0, 0, 1];
-        if (e.ValueKind == JsonValueKind.String)
+        switch (e.ValueKind)
         {
-            var text = e.GetString()!;
-            if (!TryParseHexColour(text, rgba))
-                throw new JsonValueException(member, $"expected a colour as \"#RRGGBB\" or \"#RRGGBBAA\", found \"{text}\"");
-        }
-        else
-        {
-            int n = e.GetArrayLength();
-            if (n is not (3 or 4))
-                throw new JsonValueException(member, $"expected a colour as 3 or 4 numbers, found {n}");
-            int i = 0;
-            foreach (var item in e.EnumerateArray())
+            case JsonValueKind.String:
             {
-                rgba[i] = ReadFloat(item, $"{member}[{i}]");
-                i++;
+                var text = e.GetString()!;
+                if (!Color.TryParseHex(text, out var parsed))
+                    throw new JsonValueException("", $"expected a colour as \"#RRGGBB\" or \"#RRGGBBAA\", found \"{Shorten(text)}\"");
+                if (bytes)
+                {
+                    var c32 = parsed.ToColor32();
+                    (rgba[0], rgba[1], rgba[2], rgba[3]) = (c32.R, c32.G, c32.B, c32.A);
+                }
+                else
+                {
+                    (rgba[0], rgba[1], rgba[2], rgba[3]) = (parsed.R, parsed.G, parsed.B, parsed.A);
+                }
+                return;
             }
+            case JsonValueKind.Array:
+            {
+                int n = e.GetArrayLength();
+                if (n is not (3 or 4)) throw new JsonValueException("", $"expected a colour as 3 or 4 numbers, found {n}");
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    try { rgba[i] = ReadChannel(item, bytes); }
+                    catch (JsonValueException x) { throw x.Within($"[{i}]"); }
+                    i++;
+                }
+                return;
+            }
+            case JsonValueKind.Object:
+                foreach (var property in e.EnumerateObject())
+                {
+                    int channel = -1;
+                    for (int i = 0; i < 4; i++)
+                        if (string.Equals(property.Name, ChannelNames[i], StringComparison.OrdinalIgnoreCase)) { channel = i; break; }
+                    if (channel < 0)
+                    {
+                        if (StrictMembers) throw new JsonValueException(property.Name, $"a colour has no member {property.Name} (r, g, b, a)");
+                        continue;
+                    }
+                    try { rgba[channel] = ReadChannel(property.Value, bytes); }
+                    catch (JsonValueException x) { throw x.Within(property.Name); }
+                }
+                return;
+            default:
+                throw new JsonValueException("", $"expected a colour as \"#RRGGBB[AA]\", [r, g, b, a] or {{\"r\":..}}, found {Describe(e)}");
         }
-        var instance = JsonTypeModel.CreateInstance(model.Type);
-        var fields = JsonTypeModel.FieldsOf(model.Type).Fields;
-        for (int i = 0; i < 4; i++) fields[i].Info.SetValue(instance, rgba[i]);
-        return instance;
     }
 
-    private static bool TryParseHexColour(string text, Span<float> rgba)
-    {
-        if (text.Length is not (7 or 9) || text[0] != '#') return false;
-        for (int i = 0; i < (text.Length - 1) / 2; i++)
-        {
-            if (!byte.TryParse(text.AsSpan(1 + 2 * i, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var b))
-                return false;
-            rgba[i] = b / 255f;
-        }
-        return true;
-    }
+    private static float ReadChannel(JsonElement e, bool asByte) =>
+        asByte ? (byte)ReadInteger(e, TypeCode.Byte, typeof(byte)) : ReadFloat(e);
 
-    private static object ReadInteger(JsonElement e, TypeCode code, Type type, string member)
+    private static object ReadInteger(JsonElement e, TypeCode code, Type type)
     {
         if (e.ValueKind == JsonValueKind.Number)
         {
@@ -235,27 +289,27 @@ internal class JsonValueReader
             }
         }
         var found = e.ValueKind == JsonValueKind.Number ? e.GetRawText() : Describe(e);
-        throw new JsonValueException(member, $"expected a whole number that fits a {JsonTypeModel.NameOf(type)}, found {found}");
+        throw new JsonValueException("", $"expected a whole number that fits a {JsonTypeModel.NameOf(type)}, found {found}");
     }
 
-    internal static float ReadFloat(JsonElement e, string member)
+    internal static float ReadFloat(JsonElement e)
     {
         if (e.ValueKind == JsonValueKind.Number)
         {
             // Parsed straight to float (not through double), so the writer's shortest form reads back bit for bit.
             if (e.TryGetSingle(out var f) && float.IsFinite(f)) return f;
-            throw new JsonValueException(member, $"{e.GetRawText()} is out of range for a float");
+            throw new JsonValueException("", $"{e.GetRawText()} is out of range for a float");
         }
         if (e.ValueKind == JsonValueKind.String && TryNamedFloat(e.GetString()!, out var named)) return (float)named;
-        throw new JsonValueException(member, $"expected a number, found {Describe(e)}");
+        throw new JsonValueException("", $"expected a number, found {Describe(e)}");
     }
 
-    private static double ReadDouble(JsonElement e, string member)
+    private static double ReadDouble(JsonElement e)
     {
         if (e.ValueKind == JsonValueKind.Number)
-            return e.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw new JsonValueException(member, $"{e.GetRawText()} is out of range for a double");
+            return e.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw new JsonValueException("", $"{e.GetRawText()} is out of range for a double");
         if (e.ValueKind == JsonValueKind.String && TryNamedFloat(e.GetString()!, out var named)) return named;
-        throw new JsonValueException(member, $"expected a number, found {Describe(e)}");
+        throw new JsonValueException("", $"expected a number, found {Describe(e)}");
     }
 
     // The writer gives non-finite numbers, which JSON has no literal for, as these strings.
@@ -271,11 +325,11 @@ internal class JsonValueReader
         return s is "NaN" or "Infinity" or "-Infinity";
     }
 
-    private static object ReadEnum(JsonElement e, JsonTypeModel model, string member)
+    private static object ReadEnum(JsonElement e, JsonTypeModel model)
     {
         if (e.ValueKind == JsonValueKind.Number)
         {
-            var raw = ReadInteger(e, model.IntegerCode, Enum.GetUnderlyingType(model.Type), member);
+            var raw = ReadInteger(e, model.IntegerCode, Enum.GetUnderlyingType(model.Type));
             return Enum.ToObject(model.Type, raw);
         }
         if (e.ValueKind == JsonValueKind.String)
@@ -284,61 +338,62 @@ internal class JsonValueReader
             // Names only (or "A, B" for flags); a number in a string is not a name.
             if (text.Length > 0 && !char.IsAsciiDigit(text[0]) && text[0] != '-' && Enum.TryParse(model.Type, text, ignoreCase: false, out var value))
                 return value!;
-            throw new JsonValueException(member, $"{model.Type.Name} has no value named \"{text}\" (names: {string.Join(", ", Enum.GetNames(model.Type))})");
+            throw new JsonValueException("", $"{model.Type.Name} has no value named \"{text}\" (names: {string.Join(", ", Enum.GetNames(model.Type))})");
         }
-        throw new JsonValueException(member, $"expected a {model.Type.Name} value (its number or name), found {Describe(e)}");
+        throw new JsonValueException("", $"expected a {model.Type.Name} value (its number or name), found {Describe(e)}");
     }
 
     private static readonly string[] AxisNames = ["x", "y", "z", "w"];
 
     // {"x":..,"y":..} (missing members are 0) or [x, y, ...] of exactly the component count.
-    private void ReadFloats(JsonElement e, Span<float> values, string member, string typeName)
+    private void ReadFloats(JsonElement e, Span<float> values, string typeName)
     {
         values.Clear();
         if (e.ValueKind == JsonValueKind.Array)
         {
             int n = e.GetArrayLength();
-            if (n != values.Length) throw new JsonValueException(member, $"expected {values.Length} numbers for a {typeName}, found {n}");
+            if (n != values.Length) throw new JsonValueException("", $"expected {values.Length} numbers for a {typeName}, found {n}");
             int i = 0;
             foreach (var item in e.EnumerateArray())
             {
-                values[i] = ReadFloat(item, $"{member}[{i}]");
+                try { values[i] = ReadFloat(item); }
+                catch (JsonValueException x) { throw x.Within($"[{i}]"); }
                 i++;
             }
             return;
         }
         if (e.ValueKind != JsonValueKind.Object)
-            throw new JsonValueException(member, $"expected a {typeName} as an object {{\"x\":..}} or an array of {values.Length} numbers, found {Describe(e)}");
+            throw new JsonValueException("", $"expected a {typeName} as an object {{\"x\":..}} or an array of {values.Length} numbers, found {Describe(e)}");
         foreach (var property in e.EnumerateObject())
         {
             int axis = -1;
             for (int i = 0; i < values.Length; i++)
                 if (string.Equals(property.Name, AxisNames[i], StringComparison.OrdinalIgnoreCase)) { axis = i; break; }
-            var path = member + "." + property.Name;
             if (axis < 0)
             {
-                if (StrictMembers) throw new JsonValueException(path, $"a {typeName} has no member {property.Name}");
+                if (StrictMembers) throw new JsonValueException(property.Name, $"a {typeName} has no member {property.Name}");
                 continue;
             }
-            values[axis] = ReadFloat(property.Value, path);
+            try { values[axis] = ReadFloat(property.Value); }
+            catch (JsonValueException x) { throw x.Within(property.Name); }
         }
     }
 
     // A quaternion as its four components, or as three Euler angles in degrees (applied Z, X, Y) for a person to write.
-    private Quaternion ReadQuaternion(JsonElement e, string member)
+    private Quaternion ReadQuaternion(JsonElement e)
     {
         if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3)
         {
             Span<float> euler = stackalloc float[3];
-            ReadFloats(e, euler, member, "rotation in Euler degrees");
+            ReadFloats(e, euler, "rotation in Euler degrees");
             return EulerMath.FromEuler(euler[0], euler[1], euler[2]);
         }
         Span<float> q = stackalloc float[4];
-        ReadFloats(e, q, member, "Quaternion");
+        ReadFloats(e, q, "Quaternion");
         return new Quaternion(q[0], q[1], q[2], q[3]);
     }
 
-    protected static JsonValueException Mismatch(string member, JsonTypeModel model, JsonElement e)
+    protected static JsonValueException Mismatch(JsonTypeModel model, JsonElement e)
     {
         var expected = model.Kind switch
         {
@@ -349,7 +404,7 @@ internal class JsonValueReader
             JsonKind.Object => $"an object ({JsonTypeModel.NameOf(model.Type)})",
             _ => $"a {JsonTypeModel.NameOf(model.Type)}",
         };
-        return new JsonValueException(member, $"expected {expected}, found {Describe(e)}");
+        return new JsonValueException("", $"expected {expected}, found {Describe(e)}");
     }
 
     /// <summary>What a JSON value is, for messages: <c>a string "fast"</c>, <c>the number 3</c>, <c>an object</c>.</summary>

@@ -22,53 +22,53 @@ internal sealed class TaskScheduler
     }
 
     /// <summary>Step 5 of the frame: tasks waiting for the next frame, for seconds or for an operation.</summary>
-    public void ResumeFrameWaiters()
-    {
-        long frame = _world.Time.FrameCount;
-        double now = _world.Time.Elapsed;
-        var items = _frameWaiters.Items;
-        int n = _frameWaiters.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var task = items[i];
-            if (task is null) continue;
-            if (!task.IsRunning) { _frameWaiters.RemoveAt(i); continue; }
-            bool ready = task.WaitKind switch
-            {
-                WaitKind.NextFrame => frame > task.WaitStamp,
-                WaitKind.Seconds => frame > task.WaitStamp && now >= task.ResumeAt,
-                _ => task.Operation is null || task.Operation.IsDone,
-            };
-            if (!ready) continue;
-            task.Operation = null;
-            // A task that waits for a frame again keeps its slot: no churn in the steady state.
-            var next = Step(task);
-            items = _frameWaiters.Items; // a step may have grown the array
-            if (next == Queue.Frame) continue;
-            _frameWaiters.RemoveAt(i);
-            File(task, next);
-        }
-        _frameWaiters.Compact();
-    }
+    public void ResumeFrameWaiters() =>
+        Resume(_frameWaiters, Queue.Frame, new FrameReady(_world.Time.FrameCount, _world.Time.Elapsed));
 
     /// <summary>After each physics step: tasks that waited for a step begun after their wait.</summary>
-    public void ResumePhysicsWaiters(long physicsStep)
+    public void ResumePhysicsWaiters(long physicsStep) =>
+        Resume(_physicsWaiters, Queue.Physics, new PhysicsReady(physicsStep));
+
+    private interface IReady
     {
-        var items = _physicsWaiters.Items;
-        int n = _physicsWaiters.Count;
+        bool IsReady(TaskHandle task);
+    }
+
+    private readonly struct FrameReady(long frame, double now) : IReady
+    {
+        public bool IsReady(TaskHandle task) => task.WaitKind switch
+        {
+            WaitKind.NextFrame => frame > task.WaitStamp,
+            WaitKind.Seconds => frame > task.WaitStamp && now >= task.ResumeAt,
+            _ => task.Operation is null || task.Operation.IsDone,
+        };
+    }
+
+    private readonly struct PhysicsReady(long physicsStep) : IReady
+    {
+        public bool IsReady(TaskHandle task) => task.WaitStamp < physicsStep;
+    }
+
+    // Tasks filed during the walk sit past n and wait for the next walk; their stamps say so too.
+    private void Resume<TReady>(RefList<TaskHandle> list, Queue self, TReady ready) where TReady : struct, IReady
+    {
+        var items = list.Items;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var task = items[i];
             if (task is null) continue;
-            if (!task.IsRunning) { _physicsWaiters.RemoveAt(i); continue; }
-            if (task.WaitStamp >= physicsStep) continue;
+            if (!task.IsRunning) { list.RemoveAt(i); continue; }
+            if (!ready.IsReady(task)) continue;
+            task.Operation = null;
             var next = Step(task);
-            items = _physicsWaiters.Items;
-            if (next == Queue.Physics) continue;
-            _physicsWaiters.RemoveAt(i);
+            items = list.Items; // a step may have grown the array
+            // A task that waits in the same queue again keeps its slot: no churn in the steady state.
+            if (next == self) continue;
+            list.RemoveAt(i);
             File(task, next);
         }
-        _physicsWaiters.Compact();
+        list.Compact();
     }
 
     /// <summary>Ends every task of the behaviour (its object was deactivated or destroyed).</summary>

@@ -31,9 +31,9 @@ public sealed class EngineJsonTests
     private interface IThing;
 
     [Serializable]
-    public struct Tint
+    public struct Range
     {
-        public float r, g, b, a;
+        public float from, to;
     }
 
     [Serializable]
@@ -63,7 +63,11 @@ public sealed class EngineJsonTests
         public Vector2 v2 = new(1, -2);
         public Vector3 v3 = new(1.25f, 0, -3);
         public Quaternion q = Quaternion.Identity;
-        public Tint tint = new() { r = 1, g = 0.5f, b = 0, a = 1 };
+        public Color tint = new(1, 0.5f, 0, 1);
+        public Color32 pixel = new(255, 128, 0);
+        public Range range = new() { from = -1, to = 2.5f };
+        public Rect area = new(1, 2, 3, 4);
+        public Bounds box = new(Vector3.One, new Vector3(0.5f));
         public Inner inner = new();
         public Inner? none;
         public int[] numbers = [1, 2];
@@ -102,7 +106,8 @@ public sealed class EngineJsonTests
             "\"text\":\"say \\\"hi\\\" <b>é</b>\\n\",\"on\":true,\"mood\":7,\"big\":-9007199254740993,\"huge\":18446744073709551615," +
             "\"f\":0.1,\"d\":1E+300,\"nan\":\"NaN\",\"letter\":65," +
             "\"v2\":{\"x\":1,\"y\":-2},\"v3\":{\"x\":1.25,\"y\":0,\"z\":-3},\"q\":{\"x\":0,\"y\":0,\"z\":0,\"w\":1}," +
-            "\"tint\":{\"r\":1,\"g\":0.5,\"b\":0,\"a\":1},\"inner\":{\"speed\":1.5,\"label\":\"in\"},\"none\":null," +
+            "\"tint\":{\"r\":1,\"g\":0.5,\"b\":0,\"a\":1},\"pixel\":{\"r\":255,\"g\":128,\"b\":0,\"a\":255},\"range\":{\"from\":-1,\"to\":2.5}," +
+            "\"area\":{\"x\":1,\"y\":2,\"width\":3,\"height\":4},\"box\":{\"center\":{\"x\":1,\"y\":1,\"z\":1},\"extents\":{\"x\":0.5,\"y\":0.5,\"z\":0.5}},\"inner\":{\"speed\":1.5,\"label\":\"in\"},\"none\":null," +
             "\"numbers\":[1,2],\"inners\":[{\"speed\":2,\"label\":null}],\"nullText\":null}";
         Assert.Equal(expected, EngineJson.ToJson(new Everything()));
     }
@@ -115,6 +120,7 @@ public sealed class EngineJsonTests
             text = "x\u0001y", mood = Mood.Calm, f = 1e-7f, d = -0.3, nan = float.NegativeInfinity, letter = '\u00e9',
             v3 = new Vector3(float.Epsilon, 16777216f, 123456.79f), q = Quaternion.Normalize(new Quaternion(0.1f, 0.2f, 0.3f, 0.9f)),
             numbers = [], inners = [new() { speed = 3 }, new() { label = "b" }], none = new Inner { speed = -1 },
+            area = new Rect(-5, 0.25f, 10, 1e-3f), box = new Bounds(new Vector3(1, 2, 3), new Vector3(4, 5, 6)),
         };
 
         var copy = EngineJson.FromJson<Everything>(EngineJson.ToJson(original));
@@ -126,6 +132,8 @@ public sealed class EngineJsonTests
         Assert.Equal(float.NegativeInfinity, copy.nan);
         Assert.Equal([3f, 1.5f], copy.inners.Select(i => i.speed));
         Assert.Equal(-1, copy.none!.speed);
+        Assert.Equal(original.area, copy.area);
+        Assert.Equal(original.box, copy.box);
     }
 
     [Fact]
@@ -150,7 +158,7 @@ public sealed class EngineJsonTests
         Assert.Empty(target.inners);
         Assert.Equal(new Vector3(4, 5, 6), target.v3);
         Assert.Equal(Mood.Calm, target.mood);
-        Assert.Equal((1f, 0f, 128 / 255f), (target.tint.r, target.tint.g, target.tint.a));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), target.tint);
     }
 
     [Theory]
@@ -174,6 +182,19 @@ public sealed class EngineJsonTests
         Assert.Equal(member, e.Member);
         if (line != null) Assert.Contains($"line {line}, position", e.Message);
         if (member != null) Assert.Contains(member, e.Message);
+    }
+
+    [Fact]
+    public void FromJsonOverwrite_NamesTheMemberPath_WhenANestedValueIsBad()
+    {
+        var target = new Everything();
+        var before = EngineJson.ToJson(target);
+
+        var e = Assert.Throws<EngineJsonException>(() =>
+            EngineJson.FromJsonOverwrite("{\"on\":false,\"inners\":[{\"speed\":1},{\"speed\":\"x\"}]}", target));
+
+        Assert.Equal("inners[1].speed", e.Member);
+        Assert.Equal(before, EngineJson.ToJson(target));
     }
 
     [Fact]

@@ -9,12 +9,6 @@ public sealed class ContentLoadingTests : IDisposable
     private enum CtMood { Calm, Angry }
 
     [Serializable]
-    public struct CtTint
-    {
-        public float r, g, b, a;
-    }
-
-    [Serializable]
     public sealed class CtTuning
     {
         public float a = 1;
@@ -30,7 +24,8 @@ public sealed class ContentLoadingTests : IDisposable
         public Transform? pivot = null;
         public CtTuning tuning = new();
         public CtMood mood = CtMood.Calm;
-        public CtTint tint = default;
+        public Color tint = Color.White;
+        public Color32 pixel = default;
         public List<SceneObject> markers = new();
         public SceneObject? spawnTemplate = null;
         public CtConfig? config = null;
@@ -120,6 +115,7 @@ public sealed class ContentLoadingTests : IDisposable
                         "tuning": { "b": 5 },
                         "mood": "Angry",
                         "tint": "#FF000080",
+                        "pixel": [10, 20, 30],
                         "markers": [ { "ref": "Level" }, { "ref": "Other" }, null ],
                     } },
                     { "type": "CtWheel", "fields": { "size": 0.5 } },
@@ -163,7 +159,8 @@ public sealed class ContentLoadingTests : IDisposable
         Assert.Same(goal.Transform, r.pivot);
         Assert.Equal((1f, 5f), (r.tuning.a, r.tuning.b)); // a nested object sets only the values it names
         Assert.Equal(CtMood.Angry, r.mood);
-        Assert.Equal((1f, 0f, 0f, 128 / 255f), (r.tint.r, r.tint.g, r.tint.b, r.tint.a));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), r.tint);
+        Assert.Equal(new Color32(10, 20, 30, 255), r.pixel);
         Assert.Equal(new SceneObject?[] { level, scene.RootObjects[1], null }, r.markers);
         Assert.False(goal.ActiveSelf);
         Assert.Equal(new Vector3(0, 0, 10), goal.Transform.LocalPosition);
@@ -282,6 +279,20 @@ public sealed class ContentLoadingTests : IDisposable
     }
 
     [Fact]
+    public void GetTemplate_BuildsAVariant_WhenTheTemplateRootIsAnInstanceOfAnother()
+    {
+        WriteBikeTemplates();
+        _content.Template("FastBike", """{ "template": "Bike", "overrides": [ { "component": "CtRider", "fields": { "speed": 20 } } ] }""");
+
+        var fast = _content.Library.GetTemplate("FastBike");
+
+        var rider = fast.GetComponent<CtRider>()!;
+        Assert.Equal(("FastBike", 20f), (fast.Name, rider.speed));
+        Assert.Same(fast.Transform.Find("Front")!.SceneObject.GetComponent<CtWheel>(), rider.wheel);
+        Assert.Equal(1f, _content.Library.GetTemplate("Bike").GetComponent<CtRider>()!.speed);
+    }
+
+    [Fact]
     public void GetTemplate_AllowsAFieldPointingAtItsOwnTemplate_WhichACopyPointsAtItself()
     {
         _content.Template("Spawner", """{ "components": [ { "type": "CtRider", "fields": { "spawnTemplate": { "template": "Spawner" } } } ] }""");
@@ -336,6 +347,25 @@ public sealed class ContentLoadingTests : IDisposable
         Assert.Equal(1, Volatile.Read(ref _meshBuilds));
     }
 
+    [Fact]
+    public void LoadScene_GivesEngineRenderersTheirRegisteredMeshAndMaterial()
+    {
+        AssetRegistry.TryRegister("ContentLoadingTests.Box", () => new Mesh());
+        AssetRegistry.TryRegister("ContentLoadingTests.Red", () => new Material());
+        _content.Scene("Main", """
+            { "objects": [ { "name": "Box", "components": [
+                { "type": "MeshFilter", "fields": { "_sharedMesh": { "asset": "ContentLoadingTests.Box" } } },
+                { "type": "MeshRenderer", "fields": { "_sharedMaterial": { "asset": "ContentLoadingTests.Red" }, "_castShadows": false } } ] } ] }
+            """);
+
+        var box = _content.Library.BuildScene("Main")[0];
+
+        Assert.Same(AssetRegistry.Get<Mesh>("ContentLoadingTests.Box"), box.GetComponent<MeshFilter>()!.SharedMesh);
+        var renderer = box.GetComponent<MeshRenderer>()!;
+        Assert.Same(AssetRegistry.Get<Material>("ContentLoadingTests.Red"), renderer.SharedMaterial);
+        Assert.False(renderer.CastShadows);
+    }
+
     private static string LevelWith(string child) => $$"""{ "objects": [ { "name": "Level", "children": [ {{child}} ] } ] }""";
 
     private static string RiderWith(string fields) => $$"""{ "name": "Rider", "components": [ { "type": "CtRider", "fields": {{fields}} } ] }""";
@@ -349,10 +379,14 @@ public sealed class ContentLoadingTests : IDisposable
         { LevelWith(RiderWith("""{ "speed": "fast" }""")), "Level/Rider", "CtRider.speed", "expected a number, found a string \"fast\"" },
         { LevelWith(RiderWith("""{ "tuning": { "a": true } }""")), "Level/Rider", "CtRider.tuning.a", "expected a number" },
         { LevelWith(RiderWith("""{ "mood": "Sleepy" }""")), "Level/Rider", "CtRider.mood", "no value named \"Sleepy\"" },
+        { LevelWith(RiderWith("""{ "tint": { "r": 1, "gg": 0 } }""")), "Level/Rider", "CtRider.tint.gg", "a colour has no member gg" },
+        { LevelWith(RiderWith("""{ "pixel": [1, 2, 300] }""")), "Level/Rider", "CtRider.pixel[2]", "fits a byte" },
         { LevelWith(RiderWith("""{ "table": {} }""")), "Level/Rider", "CtRider.table", "cannot be set from a content file" },
         { LevelWith(RiderWith("""{ "target": { "ref": "Level/Nobody" } }""")), "Level/Rider", "CtRider.target", "dangling reference Level/Nobody" },
         { LevelWith(RiderWith("""{ "wheel": { "ref": "Level" } }""")), "Level/Rider", "CtRider.wheel", "Level has no CtWheel component" },
         { LevelWith(RiderWith("""{ "target": "Level" }""")), "Level/Rider", "CtRider.target", "takes {\"ref\"" },
+        { LevelWith(RiderWith("""{ "wheel": { "ref": "Level/Rider", "index": "x" } }""")), "Level/Rider", "CtRider.wheel.index", "component index" },
+        { LevelWith(RiderWith("""{ "markers": [ { "ref": "Level" }, { "ref": "Level/Gone" } ] }""")), "Level/Rider", "CtRider.markers[1]", "dangling reference Level/Gone" },
         { LevelWith(RiderWith("""{ "config": { "asset": "Nothing" } }""")), "Level/Rider", "CtRider.config", "no asset named Nothing" },
         { LevelWith(RiderWith("""{ "mesh": { "asset": "NoMesh" } }""")), "Level/Rider", "CtRider.mesh", "no CtMesh named NoMesh is registered" },
         { LevelWith(RiderWith("""{ "spawnTemplate": { "template": "Ghost" } }""")), "Level/Rider", "CtRider.spawnTemplate", "no template named Ghost" },
