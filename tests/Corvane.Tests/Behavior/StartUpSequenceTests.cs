@@ -201,4 +201,26 @@ public sealed class StartUpSequenceTests
 
         Assert.Equal(0, gm.PlayerData.numCompletedLevels);
     }
+
+    [Fact]
+    public void MissingConfigAndCatalogue_AreReported_AndDefaultsKeepTheRunGoing()
+    {
+        using var world = new GameWorld();
+        var gmObject = new SceneObject(GM.ObjectName);
+        gmObject.AddComponent<GM>();
+        Assert.Throws<InvalidOperationException>(() => GM.Instance);
+
+        world.Load("Main", gmObject);
+        world.Step(3);
+
+        var gm = GM.Instance;
+        Assert.Equal(2, world.Errors.Count());
+        Assert.Contains(world.Errors, e => e.StartsWith("[GM]: No Config asset", StringComparison.Ordinal));
+        Assert.Equal("/playerData", gm.Config.playerDataSavePath);
+        Assert.Empty(gm.InfoDB.levelInfos);
+        Assert.Null(gm.AnalyticsController);
+        Assert.Null(gm.Camera);
+        world.World.NotifyQuit();
+        Assert.NotNull(world.ReadDataFile("playerData"));
+    }
 }
