@@ -12,5 +12,6 @@ public static class GameContent
         // drops its reference to the framework's assembly and nothing would load it before the scene is read.
         _ = typeof(Corvane.Foundation.GM).Assembly;
         world.SceneSource = ContentLibrary.FromSettings(world.Settings);
+        UIAssets.Register();
     }
 }

@@ -10,6 +10,9 @@ public static partial class SceneUtils
     /// <summary>Replaces only the alpha of the world text's colour.</summary>
     public static void SetAlpha(WorldText target, float alpha) => target.Color = target.Color with { A = alpha };
 
+    /// <summary>Replaces only the alpha of the screen text's colour.</summary>
+    public static void SetAlpha(UIText target, float alpha) => target.Color = target.Color with { A = alpha };
+
     /// <summary>The colour with its saturation (hue–saturation–value) replaced by <paramref name="s"/>; alpha 1.</summary>
     public static Color SetSaturation(Color color, float s)
     {

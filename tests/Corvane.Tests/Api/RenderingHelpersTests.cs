@@ -65,6 +65,10 @@ public sealed class RenderingHelpersTests
         text.Color = new Color(1f, 0f, 0f, 1f);
         SceneUtils.SetAlpha(text, 0f);
         Assert.Equal(new Color(1f, 0f, 0f, 0f), text.Color);
+        var label = world.World.CreateObject("Label").AddComponent<UIText>();
+        label.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
+        SceneUtils.SetAlpha(label, 0.5f);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), label.Color);
 
         var red = new Color(1f, 0.5f, 0.5f, 0.3f);
         Assert.Equal(0.5f, SceneUtils.GetSaturation(red), 5);
