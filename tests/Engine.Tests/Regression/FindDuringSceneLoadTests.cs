@@ -34,6 +34,27 @@ public sealed class FindDuringSceneLoadTests
         Assert.Equal(expectFound, finder.Found != null);
     }
 
+    private sealed class Spawner : Behaviour
+    {
+        public SceneObject? Made;
+        protected internal override void OnCreate() => Made = World.Current.CreateObject("Made");
+    }
+
+    [Fact]
+    public void ObjectsMadeByCreationHooks_JoinTheSceneBeingLoaded_AndNoEmptySceneIsLeft()
+    {
+        using var t = new TestWorld();
+        var root = new SceneObject("Root");
+        var spawner = root.AddComponent<Spawner>();
+        t.World.SceneSource = new Source(root);
+
+        var scene = t.World.LoadScene("Main");
+
+        Assert.Same(scene, spawner.Made!.Scene);
+        Assert.Equal(["Main"], t.World.Scenes.Select(s => s.Name));
+        Assert.Same(scene, t.World.ActiveScene);
+    }
+
     private sealed class Marker : Component { }
 
     private sealed class Collector : Behaviour
