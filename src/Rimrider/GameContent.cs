@@ -9,6 +9,9 @@ public static class GameContent
     public static void Install(World world)
     {
         Assets.GameAssets.Register();
+        // Content names the framework's component types; the executable itself uses none of them, so the compiler
+        // drops its reference to the framework's assembly and nothing would load it before the scene is read.
+        _ = typeof(Corvane.Foundation.GM).Assembly;
         world.SceneSource = ContentLibrary.FromSettings(world.Settings);
         UIAssets.Register();
     }

@@ -25,12 +25,14 @@ public sealed partial class World
     /// </summary>
     public Scene LoadScene(string name)
     {
-        var scene = BuildAndAdd(name);
+        var previous = ActiveScene;
+        var scene = BuildAndAdd(name, makeActive: true);
         // The empty scene made with the world gives way to the first real one.
-        if (ActiveScene.Name == "Untitled" && ActiveScene.RootObjects.Count == 0) _scenes.Remove(ActiveScene);
-        ActiveScene = scene;
+        if (previous.Name == UntitledScene && previous.RootObjects.Count == 0) _scenes.Remove(previous);
         return scene;
     }
+
+    private const string UntitledScene = "Untitled";
 
     /// <summary>Starts loading a scene beside the loaded ones; it is loaded at the end of this frame.</summary>
     public SceneOperation LoadSceneAsync(string name)
@@ -57,7 +59,7 @@ public sealed partial class World
         return scene;
     }
 
-    private Scene BuildAndAdd(string name)
+    private Scene BuildAndAdd(string name, bool makeActive = false)
     {
         if (SceneSource is null) throw new InvalidOperationException($"Cannot load scene {name}: no scene source is set");
         var roots = SceneSource.BuildScene(name);
@@ -67,6 +69,8 @@ public sealed partial class World
             scene.AddRoot(root);
             SetLive(root, scene);
         }
+        // Objects that creation hooks make go to the scene being loaded when it is to become the active one.
+        if (makeActive) ActiveScene = scene;
         // Creation hooks run once every root is in place, so they can find each other by name.
         foreach (var root in roots) UpdateActive(root, true);
         scene.IsLoaded = true;
@@ -113,7 +117,7 @@ public sealed partial class World
         var roots = scene.GetRootObjects();
         foreach (var root in roots) DestroyNow(root);
         _scenes.Remove(scene);
-        if (ActiveScene == scene) ActiveScene = _scenes.Count > 0 ? _scenes[0] : CreateScene("Untitled");
+        if (ActiveScene == scene) ActiveScene = _scenes.Count > 0 ? _scenes[0] : CreateScene(UntitledScene);
         op.Complete();
     }
 }

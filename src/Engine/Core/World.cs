@@ -24,7 +24,7 @@ public sealed partial class World : IDisposable
         Random = new RandomSource(Settings.Seed ?? Environment.TickCount);
         Tasks = new TaskScheduler(this);
         LinkOpener = Settings.Headless ? new LoggingLinkOpener(Logger) : new SystemLinkOpener(Logger);
-        ActiveScene = CreateScene("Untitled");
+        ActiveScene = CreateScene(UntitledScene);
         ActiveScene.IsLoaded = true;
         _current = this;
     }
