@@ -12,7 +12,6 @@ public sealed class LineRenderer : Renderer
     [SerializeField] private float _endWidth = 0.1f;
     [SerializeField] private Color _startColor = Color.White;
     [SerializeField] private Color _endColor = Color.White;
-    [NonSerialized] private int _positionCount = -1;
 
     /// <summary>Points are world positions (true) or in the object's space (false).</summary>
     public bool UseWorldSpace { get => _useWorldSpace; set => _useWorldSpace = value; }
@@ -25,14 +24,14 @@ public sealed class LineRenderer : Renderer
     public Color StartColor { get => _startColor; set => _startColor = value; }
     public Color EndColor { get => _endColor; set => _endColor = value; }
 
+    /// <summary>Number of points; the array holds exactly these, so a copy of the line has the same ones.</summary>
     public int PositionCount
     {
-        get => _positionCount < 0 ? _positions.Length : _positionCount;
+        get => _positions.Length;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            if (value > _positions.Length) Array.Resize(ref _positions, Math.Max(value, _positions.Length * 2));
-            _positionCount = value;
+            if (value != _positions.Length) Array.Resize(ref _positions, value);
         }
     }
 
@@ -55,7 +54,7 @@ public sealed class LineRenderer : Renderer
     }
 
     /// <summary>The points in use, as stored (world or local).</summary>
-    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, PositionCount);
+    public ReadOnlySpan<Vector3> Positions => _positions;
 
     public override Bounds LocalBounds
     {
