@@ -45,9 +45,11 @@ public static class DesktopHost
             return NoDisplayExitCode;
         }
         var gl = GlInfo.Renderer();
-        if (options.Antialiasing && GlInfo.IsSoftware(gl))
+        // Frame-limited runs (screenshots, tests) are not played: they always get the full picture.
+        bool interactive = options.FrameLimit is null;
+        if (options.Antialiasing && GlInfo.IsSoftware(gl) && interactive)
         {
-            // A software rasteriser pays for every sample: smooth motion matters more than smooth edges.
+            // A software rasteriser pays for every sample: in play, smooth motion matters more than smooth edges.
             RL.CloseWindow();
             if (!OpenWindow(options, antialiasing: false))
             {
@@ -62,8 +64,6 @@ public static class DesktopHost
 
         var renderer = new RaylibRenderer(world);
         bool software = GlInfo.IsSoftware(gl);
-        // Frame-limited runs (screenshots, tests) are not played: they always get the full picture.
-        bool interactive = options.FrameLimit is null;
         renderer.RenderScale = options.RenderScale ?? (software && interactive ? SoftwareRenderScale : 1f);
         if (software && interactive && options.RenderScale is null)
             world.Logger.Info($"Software OpenGL: the world is drawn at {SoftwareRenderScale:0.##} of the window's resolution");
