@@ -59,8 +59,9 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            if (PhysicsOwner != null && !PlacementPending) return Attached;
-            return PhysicsWorld.FindRigidbody(this, PhysicsOwner);
+            if (PhysicsOwner is null) return PhysicsWorld.FindRigidbody(this, null);
+            PhysicsOwner.FlushStructure();
+            return Attached;
         }
     }
 

@@ -61,7 +61,9 @@ public sealed partial class PhysicsWorld
                 // The sweep's normal points from the capsule into what it hit; one that starts touching has none.
                 var into = lambda > 0 ? n.ToN() : ContactNormal(proxy!);
                 var surface = -Vector3.Normalize(into);
-                float travel = MathF.Max(0f, MathF.Min(dist, lambda - skin));
+                // Keep the skin as a gap measured across the surface, not along the motion.
+                float cos = MathF.Max(-Vector3.Dot(dir, surface), 0.2f);
+                float travel = MathF.Max(0f, MathF.Min(dist, lambda - skin / cos));
                 pos += dir * travel;
                 flags |= Classify(surface);
                 remaining = dir * (dist - travel);

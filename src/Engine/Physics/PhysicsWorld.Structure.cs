@@ -355,10 +355,11 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    internal void ApplyBodySettings(Rigidbody rb)
+    internal void ApplyBodySettings(Rigidbody rb, bool wake = false)
     {
         var body = rb.Body;
         if (body is null) return;
+        if (wake && !_inSolver) body.SetActivationState(true);
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
         float dt = _world.Time.FixedDeltaTime;

@@ -79,7 +79,7 @@ public sealed class Rigidbody : Component
         {
             if (_useGravity == value) return;
             _useGravity = value;
-            PhysicsOwner?.ApplyBodySettings(this);
+            PhysicsOwner?.ApplyBodySettings(this, wake: true);
         }
     }
 
