@@ -5,16 +5,20 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine;
 
-// Trigger contacts. Jitter2 has none: after each step we walk its broad-phase pairs, keep those with a trigger on
-// layers that touch and at least one moving body, test them exactly, and compare with the pairs of the last step.
-// Pairs of two resting bodies drop out of the broad phase, so an open pair whose bodies are both asleep (or static)
-// is carried over while its shapes still overlap: falling asleep never ends a contact.
+// Trigger contacts. Jitter2 has none. Its broad phase offers every pair of shapes whose (expanded) boxes overlap, at
+// least one of them awake, to our filter; the filter keeps trigger pairs out of the solver and notes those on layers
+// that touch with at least one moving body. After the step those candidates are tested exactly, with the poses the
+// step produced, and compared with the open pairs of the last step. Pairs of two resting bodies drop out of the broad
+// phase (and a body woken during the step was not offered), so an open pair the broad phase left out is tested
+// exactly too and kept while its shapes still overlap: falling asleep never ends a contact.
 public sealed partial class PhysicsWorld
 {
     // A step delivering more events than this is caught in a loop of callbacks that enable and disable colliders.
     private const int MaxEventsPerStep = 100_000;
 
-    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _onBroadPhasePair;
+    private readonly object _candidateGate = new();
+    private CandidatePair[] _candidatePairs = new CandidatePair[64];
+    private int _candidatePairCount;
     private readonly Dictionary<long, int> _pairIndex = new(256);
     private TriggerPair[] _pairs = new TriggerPair[64];
     private int _pairCount;
@@ -32,6 +36,11 @@ public sealed partial class PhysicsWorld
         public int Seen;
     }
 
+    private struct CandidatePair
+    {
+        public Collider A, B;
+    }
+
     private struct TriggerEvent
     {
         public bool Begin;
@@ -40,18 +49,47 @@ public sealed partial class PhysicsWorld
         public SceneObject? BodyObjectA, BodyObjectB;
     }
 
+    /// <summary>Called by the broad-phase filter, inside the solver step (on worker threads when it is multithreaded).</summary>
+    private void NoteTriggerCandidate(Collider a, Collider b)
+    {
+        if (!LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer)) return;
+        if (IsStatic(a.Body!) && IsStatic(b.Body!)) return;
+        if (Multithreaded)
+        {
+            lock (_candidateGate) AppendCandidate(a, b);
+        }
+        else
+        {
+            AppendCandidate(a, b);
+        }
+    }
+
+    private void AppendCandidate(Collider a, Collider b)
+    {
+        if (_candidatePairCount == _candidatePairs.Length) Array.Resize(ref _candidatePairs, _candidatePairCount * 2);
+        ref var c = ref _candidatePairs[_candidatePairCount++];
+        c.A = a;
+        c.B = b;
+    }
+
     private void UpdateTriggerPairs()
     {
         _stamp++;
         int firstBegin = _eventCount;
-        _jitter.DynamicTree.EnumerateOverlaps(_onBroadPhasePair, false);
+        for (int i = 0; i < _candidatePairCount; i++)
+        {
+            ref var c = ref _candidatePairs[i];
+            TestCandidate(c.A, c.B);
+        }
+        Array.Clear(_candidatePairs, 0, _candidatePairCount);
+        _candidatePairCount = 0;
         SortEvents(firstBegin);
         int firstEnd = _eventCount;
         for (int i = _pairCount - 1; i >= 0; i--)
         {
             ref var p = ref _pairs[i];
             if (p.Seen == _stamp) continue;
-            if (StillTouchingAtRest(p.A, p.B))
+            if (StillTouching(p.A, p.B))
             {
                 p.Seen = _stamp;
                 continue;
@@ -62,17 +100,18 @@ public sealed partial class PhysicsWorld
         SortEvents(firstEnd);
     }
 
-    private void OnBroadPhasePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    private void TestCandidate(Collider a, Collider b)
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return;
-        var a = sa.Owner;
-        var b = sb.Owner;
+        // A collider may have left the world, or changed, since the solver saw the pair.
+        if (a.PhysicsOwner != this || b.PhysicsOwner != this || a.Shape is null || b.Shape is null) return;
         if (!IsTriggerPair(a, b)) return;
-        if (IsStatic(a.Body!) && IsStatic(b.Body!)) return;
-        if (!ShapesOverlap(a, b)) return;
         if (a.Id > b.Id) (a, b) = (b, a);
         long key = ((long)a.Id << 32) | (uint)b.Id;
-        if (_pairIndex.TryGetValue(key, out int index))
+        bool open = _pairIndex.TryGetValue(key, out int index);
+        // Sub-steps may offer a pair more than once.
+        if (open && _pairs[index].Seen == _stamp) return;
+        if (!ShapesOverlap(a, b)) return;
+        if (open)
         {
             _pairs[index].Seen = _stamp;
             return;
@@ -93,16 +132,13 @@ public sealed partial class PhysicsWorld
     private bool IsTriggerPair(Collider a, Collider b) =>
         (a.IsTriggerFast || b.IsTriggerFast) && LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
 
-    private bool StillTouchingAtRest(Collider a, Collider b)
+    // An open pair the broad phase did not offer: its bodies were asleep (or static) when the solver looked, or one
+    // just woke. The exact test decides.
+    private bool StillTouching(Collider a, Collider b)
     {
         if (a.PhysicsOwner != this || b.PhysicsOwner != this || a.Shape is null || b.Shape is null) return false;
         if (!IsTriggerPair(a, b)) return false;
-        var ba = a.Body!;
-        var bb = b.Body!;
-        bool staticA = IsStatic(ba), staticB = IsStatic(bb);
-        if (staticA && staticB) return false;
-        // A moving body's pairs are all in the broad phase: missing there means apart.
-        if ((!staticA && ba.IsActive) || (!staticB && bb.IsActive)) return false;
+        if (IsStatic(a.Body!) && IsStatic(b.Body!)) return false;
         return ShapesOverlap(a, b);
     }
 

@@ -35,7 +35,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         };
         _jitter.BroadPhaseFilter = new ContactFilter(this);
         Layers = layers ?? PhysicsLayers.CreateDefault();
-        _onBroadPhasePair = OnBroadPhasePair;
         InitQueries();
     }
 
@@ -165,7 +164,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
     }
 
-    /// <summary>Keeps trigger pairs out of the solver and applies the layer matrix. Read-only, so safe on worker threads.</summary>
+    /// <summary>
+    /// Keeps trigger pairs out of the solver, noting them for the trigger contacts, and applies the layer matrix.
+    /// Only reads the world (and appends under a lock when the solver is multithreaded).
+    /// </summary>
     private sealed class ContactFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -173,7 +175,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
             var ca = a.Owner;
             var cb = b.Owner;
-            if (ca.IsTriggerFast || cb.IsTriggerFast) return false;
+            if (ca.IsTriggerFast || cb.IsTriggerFast)
+            {
+                owner.NoteTriggerCandidate(ca, cb);
+                return false;
+            }
             return owner.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
         }
     }

@@ -117,11 +117,16 @@ public sealed class PhysicsTriggerTests
         var zone = w.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), "Item", trigger: true);
         var zoneLog = zone.SceneObject.AddComponent<PhysicsTriggerRecorder>();
         var crate = w.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One, body: BodyKind.Dynamic);
-        var rider = w.Box("Rider", new Vector3(1, 0.5f, 1), new Vector3(0.5f, 0.5f, 0.5f), "Player", body: BodyKind.Kinematic);
+        var rider = w.Box("Rider", new Vector3(-1, 0.5f, 1), new Vector3(0.5f, 0.5f, 0.5f), "Player", body: BodyKind.Kinematic);
 
         w.Steps(300); // six seconds: both bodies fall asleep
         Assert.True(crate.AttachedRigidbody!.IsSleeping);
         Assert.True(rider.AttachedRigidbody!.IsSleeping);
+        Assert.Equal(["+Crate", "+Rider"], zoneLog.Journal);
+
+        // Woken inside the zone: the step that wakes it must not end the contact.
+        crate.AttachedRigidbody.AddForce(new Vector3(0.5f, 0, 0), ForceMode.VelocityChange);
+        w.Steps(30);
         Assert.Equal(["+Crate", "+Rider"], zoneLog.Journal);
 
         crate.AttachedRigidbody.AddForce(new Vector3(30, 0, 0), ForceMode.VelocityChange);

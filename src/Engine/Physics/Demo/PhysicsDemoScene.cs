@@ -4,8 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// Builds the physics demo: a ground box, a wheel rider on a kinematic body riding along a row of static trigger
-/// boxes, and stacks of dynamic debris boxes beside the row that a kicker keeps knocking over. Used by the tests, the
-/// benchmark and the demo scene file (which holds the same objects).
+/// boxes (through its character controller, or by its transform), and stacks of dynamic debris boxes beside the row
+/// that a kicker keeps knocking over. Used by the tests, the benchmark and the demo scene file (which holds the same
+/// objects).
 /// </summary>
 public static class PhysicsDemoScene
 {
@@ -18,7 +19,8 @@ public static class PhysicsDemoScene
         float RiderSpeed = 5f,
         int KickInterval = 25,
         float KickImpulse = 6f,
-        int Seed = 1);
+        int Seed = 1,
+        bool UseController = true);
 
     /// <summary>Builds the demo as a detached object tree named "PhysicsDemo"; add it to a world to run it.</summary>
     public static SceneObject Create(in Options options)
@@ -36,7 +38,8 @@ public static class PhysicsDemoScene
 
         var floor = Child(root, "Ground", new Vector3(0, -0.5f, length * 0.5f), ground);
         var floorBox = floor.AddComponent<BoxCollider>();
-        floorBox.Size = new Vector3(60, 1, length + 60);
+        // Wide enough that kicked boxes never slide off it, however long the demo runs.
+        floorBox.Size = new Vector3(400, 1, length + 400);
 
         var triggers = Child(root, "Triggers", Vector3.Zero, item);
         for (int i = 0; i < options.TriggerCount; i++)
@@ -50,10 +53,20 @@ public static class PhysicsDemoScene
         var rider = Child(root, "Rider", Vector3.Zero, player);
         var body = rider.AddComponent<Rigidbody>();
         body.IsKinematic = true;
-        var controller = rider.AddComponent<CharacterController>();
-        controller.Center = new Vector3(0, 1, 0);
-        controller.Radius = 0.4f;
-        controller.Height = 2f;
+        if (options.UseController)
+        {
+            var controller = rider.AddComponent<CharacterController>();
+            controller.Center = new Vector3(0, 1, 0);
+            controller.Radius = 0.4f;
+            controller.Height = 2f;
+        }
+        else
+        {
+            var capsule = rider.AddComponent<CapsuleCollider>();
+            capsule.Center = new Vector3(0, 1, 0);
+            capsule.Radius = 0.4f;
+            capsule.Height = 2f;
+        }
         var wheel = Child(rider, "Wheel", new Vector3(0, 0.5f, 0), player);
         wheel.AddComponent<SphereCollider>().Radius = 0.5f;
         var ride = rider.AddComponent<PhysicsDemoRider>();
