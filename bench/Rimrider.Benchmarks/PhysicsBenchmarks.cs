@@ -46,11 +46,16 @@ public class PhysicsStepBenchmarks
             _engineWithController.Tick(Dt);
             _bare.Step();
         }
+        PhysicsWorld.Of(_engine).Profiling = true;
+        PhysicsWorld.Of(_engineWithController).Profiling = true;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The split between our layer and the solver, for docs/benchmarks.md (shown in the benchmark's log).
+        Console.WriteLine($"// physics profile, engine step: {PhysicsWorld.Of(_engine).Profile}");
+        Console.WriteLine($"// physics profile, with controller: {PhysicsWorld.Of(_engineWithController).Profile}");
         _engine.Dispose();
         _engineWithController.Dispose();
         _bare.Dispose();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -14,10 +15,69 @@ public sealed partial class PhysicsWorld
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!(dt > 0) || !float.IsFinite(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A physics step must be a finite time above 0");
+        if (Profiling)
+        {
+            ProfiledStep(dt);
+            return;
+        }
         FlushStructure();
         SyncColliders(dt, forStep: true);
         FlushStructure();
         SyncBodies(dt);
+        Solve(dt);
+        WriteBack();
+        UpdateTriggerPairs();
+        DeliverTriggerEvents();
+    }
+
+    /// <summary>Sums each step's time and allocations by phase into <see cref="Profile"/> (for benchmarks and debug overlays).</summary>
+    public bool Profiling { get; set; }
+
+    /// <summary>What the steps cost since <see cref="Profiling"/> was switched on (or <see cref="ResetProfile"/>).</summary>
+    public PhysicsStepProfile Profile => new(_profileSteps, Stopwatch.GetElapsedTime(0, _profileTicks[0]), Stopwatch.GetElapsedTime(0, _profileTicks[1]),
+        Stopwatch.GetElapsedTime(0, _profileTicks[2]), Stopwatch.GetElapsedTime(0, _profileTicks[3]), _profileBytes[0], _profileBytes[1]);
+
+    public void ResetProfile()
+    {
+        _profileSteps = 0;
+        Array.Clear(_profileTicks);
+        Array.Clear(_profileBytes);
+    }
+
+    private readonly long[] _profileTicks = new long[4];
+    private readonly long[] _profileBytes = new long[2];
+    private long _profileSteps;
+
+    private void ProfiledStep(float dt)
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        FlushStructure();
+        SyncColliders(dt, forStep: true);
+        FlushStructure();
+        SyncBodies(dt);
+        long t1 = Stopwatch.GetTimestamp();
+        long b1 = GC.GetAllocatedBytesForCurrentThread();
+        Solve(dt);
+        long b2 = GC.GetAllocatedBytesForCurrentThread();
+        long t2 = Stopwatch.GetTimestamp();
+        WriteBack();
+        long t3 = Stopwatch.GetTimestamp();
+        UpdateTriggerPairs();
+        DeliverTriggerEvents();
+        long t4 = Stopwatch.GetTimestamp();
+        long b3 = GC.GetAllocatedBytesForCurrentThread();
+        _profileSteps++;
+        _profileTicks[0] += t1 - t0;
+        _profileTicks[1] += t2 - t1;
+        _profileTicks[2] += t3 - t2;
+        _profileTicks[3] += t4 - t3;
+        _profileBytes[0] += (b1 - b0) + (b3 - b2);
+        _profileBytes[1] += b2 - b1;
+    }
+
+    private void Solve(float dt)
+    {
         _inSolver = true;
         try
         {
@@ -27,9 +87,6 @@ public sealed partial class PhysicsWorld
         {
             _inSolver = false;
         }
-        WriteBack();
-        UpdateTriggerPairs();
-        DeliverTriggerEvents();
     }
 
     /// <summary>
