@@ -15,6 +15,9 @@ public sealed record CommandLine
     public string? ScreenshotPath { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>The content folder; the one beside the executable unless a test points elsewhere.</summary>
+    public string? ContentRoot { get; init; }
+
     public const string Usage = """
         Rimrider: hold the mouse button to ride, drag sideways to steer.
 

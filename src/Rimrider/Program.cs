@@ -1,10 +1,86 @@
+using System.Diagnostics;
+using Engine;
+
 namespace Rimrider;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole run; returns the exit code (0 fine, 1 an error was logged or content is broken, 2 bad options).</summary>
+    /// <param name="contentRoot">The content folder; none for the one beside the executable.</param>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? contentRoot = null)
     {
-        Console.WriteLine("Rimrider: the command line arrives with the engine core.");
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            stderr.WriteLine($"rimrider: {error}");
+            return 2;
+        }
+        options = options with { ContentRoot = contentRoot };
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var logger = new Logger(stderr);
+        var settings = new EngineSettings
+        {
+            IsDebugBuild = options.Debug,
+            DataDirectory = options.DataDir,
+            Seed = options.Seed,
+            Headless = options.Headless,
+            ContentRoot = options.ContentRoot,
+        };
+        using var world = new World(settings, logger);
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            GameContent.Install(world);
+            world.LoadScene(options.Scene);
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"rimrider: cannot load scene {options.Scene}: {e.Message}");
+            return 1;
+        }
+
+        // Ctrl+C ends the run like closing the window: the quit hooks still run and progress is saved.
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            world.RequestQuit();
+        };
+        Console.CancelKeyPress += onCancel;
+        int rc;
+        try
+        {
+            rc = options.Headless ? RunHeadless(world, options.Frames) : RunDesktop(world, options);
+            world.NotifyQuit();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+        if (rc != 0) return rc;
+
+        var t = world.Time;
+        stdout.WriteLine(
+            $"Rimrider: {t.FrameCount} frames, {t.Elapsed:F2} s of game time in {clock.Elapsed.TotalSeconds:F2} s, " +
+            $"{logger.ErrorCount} errors, {logger.WarningCount} warnings");
+        return logger.ErrorCount > 0 ? 1 : 0;
+    }
+
+    private static int RunHeadless(World world, long? frames)
+    {
+        float dt = world.Settings.HeadlessFrameTime;
+        for (long i = 0; (frames is null || i < frames) && !world.QuitRequested; i++) world.Tick(dt);
         return 0;
+    }
+
+    private static int RunDesktop(World world, CommandLine options)
+    {
+        world.Logger.Error("The desktop window is not available in this build; run with --headless");
+        return 1;
     }
 }

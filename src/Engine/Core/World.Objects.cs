@@ -49,10 +49,9 @@ public sealed partial class World
         }
         else
         {
-            copy.Transform.LinkParent(parent, false);
-            copy.Transform.SetPositionAndRotation(position, rotation);
-            copy.Transform.LinkParent(null, true);
-            AttachDetached(copy, parent, true);
+            copy.Transform.SetLocalPositionAndRotation(
+                parent.InverseTransformPoint(position), Quaternion.Inverse(parent.Rotation) * rotation);
+            AttachDetached(copy, parent, false);
         }
         return copy;
     }

@@ -50,9 +50,12 @@ public sealed partial class World : IDisposable
     public DataFolder DataFolder => _dataFolder ??= new DataFolder(Settings.DataDirectory);
 
     /// <summary>True once <see cref="RequestQuit"/> was called; the loop driving the world ends the run.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
 
-    public void RequestQuit() => QuitRequested = true;
+    // Written from the console's Ctrl+C thread.
+    private volatile bool _quitRequested;
+
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Makes this the world of the calling thread.</summary>
     public void MakeCurrent() => _current = this;

@@ -17,52 +17,58 @@ internal sealed class TaskScheduler
     {
         var handle = new TaskHandle(owner, routine);
         (owner.Tasks ??= new List<TaskHandle>(2)).Add(handle);
-        Step(handle);
+        File(handle, Step(handle));
         return handle;
     }
 
     /// <summary>Step 5 of the frame: tasks waiting for the next frame, for seconds or for an operation.</summary>
-    public void ResumeFrameWaiters()
-    {
-        long frame = _world.Time.FrameCount;
-        double now = _world.Time.Elapsed;
-        var items = _frameWaiters.Items;
-        int n = _frameWaiters.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var task = items[i];
-            if (task is null) continue;
-            if (!task.IsRunning) { _frameWaiters.RemoveAt(i); continue; }
-            bool ready = task.WaitKind switch
-            {
-                WaitKind.NextFrame => frame > task.WaitStamp,
-                WaitKind.Seconds => frame > task.WaitStamp && now >= task.ResumeAt,
-                _ => task.Operation is null || task.Operation.IsDone,
-            };
-            if (!ready) continue;
-            _frameWaiters.RemoveAt(i);
-            Step(task);
-            items = _frameWaiters.Items; // a step may have grown the array
-        }
-        _frameWaiters.Compact();
-    }
+    public void ResumeFrameWaiters() =>
+        Resume(_frameWaiters, Queue.Frame, new FrameReady(_world.Time.FrameCount, _world.Time.Elapsed));
 
     /// <summary>After each physics step: tasks that waited for a step begun after their wait.</summary>
-    public void ResumePhysicsWaiters(long physicsStep)
+    public void ResumePhysicsWaiters(long physicsStep) =>
+        Resume(_physicsWaiters, Queue.Physics, new PhysicsReady(physicsStep));
+
+    private interface IReady
     {
-        var items = _physicsWaiters.Items;
-        int n = _physicsWaiters.Count;
+        bool IsReady(TaskHandle task);
+    }
+
+    private readonly struct FrameReady(long frame, double now) : IReady
+    {
+        public bool IsReady(TaskHandle task) => task.WaitKind switch
+        {
+            WaitKind.NextFrame => frame > task.WaitStamp,
+            WaitKind.Seconds => frame > task.WaitStamp && now >= task.ResumeAt,
+            _ => task.Operation is null || task.Operation.IsDone,
+        };
+    }
+
+    private readonly struct PhysicsReady(long physicsStep) : IReady
+    {
+        public bool IsReady(TaskHandle task) => task.WaitStamp < physicsStep;
+    }
+
+    // Tasks filed during the walk sit past n and wait for the next walk; their stamps say so too.
+    private void Resume<TReady>(RefList<TaskHandle> list, Queue self, TReady ready) where TReady : struct, IReady
+    {
+        var items = list.Items;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var task = items[i];
             if (task is null) continue;
-            if (!task.IsRunning) { _physicsWaiters.RemoveAt(i); continue; }
-            if (task.WaitStamp >= physicsStep) continue;
-            _physicsWaiters.RemoveAt(i);
-            Step(task);
-            items = _physicsWaiters.Items;
+            if (!task.IsRunning) { list.RemoveAt(i); continue; }
+            if (!ready.IsReady(task)) continue;
+            task.Operation = null;
+            var next = Step(task);
+            items = list.Items; // a step may have grown the array
+            // A task that waits in the same queue again keeps its slot: no churn in the steady state.
+            if (next == self) continue;
+            list.RemoveAt(i);
+            File(task, next);
         }
-        _physicsWaiters.Compact();
+        list.Compact();
     }
 
     /// <summary>Ends every task of the behaviour (its object was deactivated or destroyed).</summary>
@@ -76,8 +82,23 @@ internal sealed class TaskScheduler
         }
     }
 
-    private void Step(TaskHandle task)
+    private enum Queue : byte
     {
+        None,
+        Frame,
+        Physics,
+    }
+
+    private void File(TaskHandle task, Queue queue)
+    {
+        if (queue == Queue.Frame) _frameWaiters.Add(task);
+        else if (queue == Queue.Physics) _physicsWaiters.Add(task);
+    }
+
+    // Runs the task until its next wait; tells which queue it now belongs in.
+    private Queue Step(TaskHandle task)
+    {
+        var queue = Queue.None;
         task.Stepping = true;
         try
         {
@@ -102,7 +123,8 @@ internal sealed class TaskScheduler
                     if (task.Depth == 0) { task.End(); break; }
                     continue; // the outer routine goes on in the same step
                 }
-                if (Park(task, routine.Current)) break;
+                queue = Park(task, routine.Current);
+                if (queue != Queue.None || !task.IsRunning) break;
             }
         }
         finally
@@ -110,10 +132,11 @@ internal sealed class TaskScheduler
             task.Stepping = false;
             if (!task.IsRunning) task.Unwind();
         }
+        return task.IsRunning ? queue : Queue.None;
     }
 
-    // Files the task under its new wait; false means it goes on at once (a nested routine was pushed).
-    private bool Park(TaskHandle task, object? yielded)
+    // Records what the task waits for; None means it goes on at once (a nested routine was pushed) or ended.
+    private Queue Park(TaskHandle task, object? yielded)
     {
         switch (yielded)
         {
@@ -121,31 +144,27 @@ internal sealed class TaskScheduler
             case WaitForNextFrame:
                 task.WaitKind = WaitKind.NextFrame;
                 task.WaitStamp = _world.Time.FrameCount;
-                _frameWaiters.Add(task);
-                return true;
+                return Queue.Frame;
             case WaitForSeconds seconds:
                 task.WaitKind = WaitKind.Seconds;
                 task.WaitStamp = _world.Time.FrameCount;
                 task.ResumeAt = _world.Time.Elapsed + seconds.Seconds;
-                _frameWaiters.Add(task);
-                return true;
+                return Queue.Frame;
             case WaitForPhysicsStep:
                 task.WaitKind = WaitKind.PhysicsStep;
                 task.WaitStamp = _world.Time.PhysicsStepCount;
-                _physicsWaiters.Add(task);
-                return true;
+                return Queue.Physics;
             case EngineOperation operation:
                 task.WaitKind = WaitKind.Operation;
                 task.Operation = operation;
-                _frameWaiters.Add(task);
-                return true;
+                return Queue.Frame;
             case IEnumerator nested:
                 task.Push(nested);
-                return false;
+                return Queue.None;
             default:
                 _world.Logger.Error($"Task {task.Name} on {task.Owner} yielded {yielded.GetType().Name}, which is not a wait; the task ends");
                 task.End();
-                return true;
+                return Queue.None;
         }
     }
 }

@@ -1,0 +1,108 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Engine;
+
+/// <summary>
+/// Named assets built by code (procedural meshes, materials, sprites, animator controllers...): each library
+/// registers a factory by type and name once, at start-up; the asset is built on first use and then shared by
+/// every user for the rest of the process. Content files reach them with <c>{"asset":"Name"}</c> in a field of the
+/// asset's type (or a base type, if the name is unique among the types that fit).
+/// <para>Process-wide and thread-safe: assets are shared data, so every world of the process sees the same ones.</para>
+/// </summary>
+public static class AssetRegistry
+{
+    private sealed class Entry(Type type, Func<Asset> factory)
+    {
+        public readonly Type Type = type;
+        public readonly Func<Asset> Factory = factory;
+        public Asset? Instance;
+    }
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, List<Entry>> Entries = new(StringComparer.Ordinal);
+
+    /// <summary>Registers the factory of the <typeparamref name="T"/> named <paramref name="name"/>.</summary>
+    /// <exception cref="InvalidOperationException">A <typeparamref name="T"/> of that name is registered already.</exception>
+    public static void Register<T>(string name, Func<T> factory) where T : Asset
+    {
+        if (!TryRegister(name, factory))
+            throw new InvalidOperationException($"A {typeof(T).Name} named {name} is registered already");
+    }
+
+    /// <summary>Registers the factory unless a <typeparamref name="T"/> of that name is registered; false if it was.</summary>
+    public static bool TryRegister<T>(string name, Func<T> factory) where T : Asset
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(factory);
+        lock (Gate)
+        {
+            if (!Entries.TryGetValue(name, out var list)) Entries[name] = list = new List<Entry>(1);
+            foreach (var e in list)
+                if (e.Type == typeof(T)) return false;
+            list.Add(new Entry(typeof(T), factory));
+            return true;
+        }
+    }
+
+    /// <summary>True if a <typeparamref name="T"/> (or a type derived from it) is registered under the name.</summary>
+    public static bool IsRegistered<T>(string name) where T : Asset
+    {
+        lock (Gate)
+            return Entries.TryGetValue(name, out var list) && list.Exists(e => typeof(T).IsAssignableFrom(e.Type));
+    }
+
+    /// <summary>The <typeparamref name="T"/> of this name, built on first use.</summary>
+    /// <exception cref="KeyNotFoundException">Nothing fitting is registered under the name, or several types fit.</exception>
+    public static T Get<T>(string name) where T : Asset =>
+        Resolve(typeof(T), name, out var asset, out var problem) ? (T)asset : throw new KeyNotFoundException(problem);
+
+    public static bool TryGet<T>(string name, [NotNullWhen(true)] out T? asset) where T : Asset
+    {
+        asset = Resolve(typeof(T), name, out var found, out _) ? (T)found : null;
+        return asset != null;
+    }
+
+    /// <summary>
+    /// The asset of this name whose registered type fits <paramref name="type"/>; false with a readable problem
+    /// when there is none or the name is ambiguous. A factory's exception passes through (nothing is cached then).
+    /// </summary>
+    internal static bool Resolve(Type type, string name, [NotNullWhen(true)] out Asset? asset, out string? problem)
+    {
+        asset = null;
+        lock (Gate)
+        {
+            Entry? match = null;
+            int matches = 0;
+            if (Entries.TryGetValue(name, out var list))
+            {
+                foreach (var e in list)
+                {
+                    if (!type.IsAssignableFrom(e.Type)) continue;
+                    match ??= e;
+                    matches++;
+                }
+            }
+            if (match is null)
+            {
+                problem = $"no {type.Name} named {name} is registered";
+                return false;
+            }
+            if (matches > 1)
+            {
+                var types = string.Join(", ", list!.Where(e => type.IsAssignableFrom(e.Type)).Select(e => e.Type.Name));
+                problem = $"the name {name} is registered for several types that fit a {type.Name} ({types})";
+                return false;
+            }
+            // Built under the lock: a factory may ask for other registered assets (the lock is re-entrant).
+            if (match.Instance is null)
+            {
+                var built = match.Factory() ?? throw new InvalidOperationException($"The factory of {match.Type.Name} {name} returned nothing");
+                if (built.Name.Length == 0) built.Name = name;
+                match.Instance = built;
+            }
+            asset = match.Instance;
+            problem = null;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Triangle mesh data: positions, normals, the first UV channel, vertex colours, tangents, the triangles of its
+/// one submesh, and (for skinned characters) one bone per vertex with the bones' bind poses. The mesh is the truth
+/// that the backend uploads: every change raises <see cref="Version"/>, and the backend re-uploads a mesh only
+/// when its version moved. Setting vertices or triangles recomputes <see cref="Bounds"/>.
+/// </summary>
+public sealed partial class Mesh : Asset
+{
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Vector2[] _uv = Array.Empty<Vector2>();
+    private Color[] _colors = Array.Empty<Color>();
+    private Vector4[] _tangents = Array.Empty<Vector4>();
+    private int[] _boneIndices = Array.Empty<int>();
+    private int[] _triangles = Array.Empty<int>();
+    private Matrix4x4[] _bindPoses = Array.Empty<Matrix4x4>();
+    private int _vertexCount, _normalCount, _uvCount, _colorCount, _tangentCount, _boneIndexCount, _triangleIndexCount;
+    private int _maxIndex = -1;
+    private Bounds _bounds;
+
+    public Mesh() { }
+
+    public Mesh(string name) => Name = name;
+
+    /// <summary>Grows at every change of the mesh data.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Meshes here have one submesh; the cut faces share it with the rest.</summary>
+    public int SubMeshCount => 1;
+
+    public int VertexCount => _vertexCount;
+
+    /// <summary>Number of triangle indices (three per triangle).</summary>
+    public int TriangleIndexCount => _triangleIndexCount;
+
+    /// <summary>The local box around the vertices that the triangles use (all vertices when there are no triangles).</summary>
+    public Bounds Bounds
+    {
+        get => _bounds;
+        set { _bounds = value; Version++; }
+    }
+
+    public ReadOnlySpan<Vector3> Vertices => _vertices.AsSpan(0, _vertexCount);
+    public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, _normalCount);
+    public ReadOnlySpan<Vector2> UV => _uv.AsSpan(0, _uvCount);
+    public ReadOnlySpan<Color> Colors => _colors.AsSpan(0, _colorCount);
+    public ReadOnlySpan<Vector4> Tangents => _tangents.AsSpan(0, _tangentCount);
+    public ReadOnlySpan<int> BoneIndices => _boneIndices.AsSpan(0, _boneIndexCount);
+    public ReadOnlySpan<int> Triangles => _triangles.AsSpan(0, _triangleIndexCount);
+
+    /// <summary>For each bone, the inverse of its mesh-space placement when the mesh was built.</summary>
+    public ReadOnlySpan<Matrix4x4> BindPoses => _bindPoses;
+
+    public bool HasNormals => _normalCount == _vertexCount && _vertexCount > 0;
+    public bool HasUV => _uvCount == _vertexCount && _vertexCount > 0;
+    public bool HasColors => _colorCount == _vertexCount && _vertexCount > 0;
+    public bool HasBones => _boneIndexCount == _vertexCount && _vertexCount > 0 && _bindPoses.Length > 0;
+
+    /// <summary>Removes all vertex data and triangles.</summary>
+    public void Clear()
+    {
+        _vertexCount = _normalCount = _uvCount = _colorCount = _tangentCount = _boneIndexCount = _triangleIndexCount = 0;
+        _maxIndex = -1;
+        _bindPoses = Array.Empty<Matrix4x4>();
+        _bounds = default;
+        Version++;
+    }
+
+    // ---- reading into caller lists -------------------------------------------------------------------
+
+    public void GetVertices(List<Vector3> results) => CopyOut(_vertices, _vertexCount, results);
+    public void GetNormals(List<Vector3> results) => CopyOut(_normals, _normalCount, results);
+    public void GetColors(List<Color> results) => CopyOut(_colors, _colorCount, results);
+    public void GetTangents(List<Vector4> results) => CopyOut(_tangents, _tangentCount, results);
+
+    /// <summary>Reads a UV channel; only channel 0 exists.</summary>
+    public void GetUVs(int channel, List<Vector2> results)
+    {
+        CheckChannel(channel);
+        CopyOut(_uv, _uvCount, results);
+    }
+
+    /// <summary>Reads the triangle indices of a submesh; only submesh 0 exists.</summary>
+    public void GetTriangles(List<int> results, int submesh = 0)
+    {
+        CheckSubmesh(submesh);
+        CopyOut(_triangles, _triangleIndexCount, results);
+    }
+
+    public int[] GetTriangles(int submesh = 0)
+    {
+        CheckSubmesh(submesh);
+        return Triangles.ToArray();
+    }
+
+    // ---- writing ------------------------------------------------------------------------------------
+
+    public void SetVertices(List<Vector3> vertices) => SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices));
+
+    /// <summary>
+    /// Replaces the positions. Per-vertex data of another length is dropped (it no longer matches); triangles must
+    /// not point past the new vertices (clear the mesh first to change its shape).
+    /// </summary>
+    public void SetVertices(ReadOnlySpan<Vector3> vertices)
+    {
+        if (_maxIndex >= vertices.Length)
+            throw new InvalidOperationException($"Mesh {Name}: {vertices.Length} vertices are too few for its triangles (index {_maxIndex}); clear the mesh before giving it a new shape");
+        Store(ref _vertices, vertices);
+        if (_vertexCount != vertices.Length)
+        {
+            if (_normalCount != vertices.Length) _normalCount = 0;
+            if (_uvCount != vertices.Length) _uvCount = 0;
+            if (_colorCount != vertices.Length) _colorCount = 0;
+            if (_tangentCount != vertices.Length) _tangentCount = 0;
+            if (_boneIndexCount != vertices.Length) _boneIndexCount = 0;
+        }
+        _vertexCount = vertices.Length;
+        RecalculateBounds();
+    }
+
+    public void SetNormals(List<Vector3> normals) => SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals));
+
+    public void SetNormals(ReadOnlySpan<Vector3> normals)
+    {
+        CheckPerVertex(normals.Length, "normals");
+        Store(ref _normals, normals);
+        _normalCount = normals.Length;
+        Version++;
+    }
+
+    public void SetUVs(int channel, List<Vector2> uvs) => SetUVs(channel, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uvs));
+
+    public void SetUVs(int channel, ReadOnlySpan<Vector2> uvs)
+    {
+        CheckChannel(channel);
+        CheckPerVertex(uvs.Length, "UVs");
+        Store(ref _uv, uvs);
+        _uvCount = uvs.Length;
+        Version++;
+    }
+
+    public void SetColors(List<Color> colors) => SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors));
+
+    public void SetColors(ReadOnlySpan<Color> colors)
+    {
+        CheckPerVertex(colors.Length, "colours");
+        Store(ref _colors, colors);
+        _colorCount = colors.Length;
+        Version++;
+    }
+
+    public void SetTangents(ReadOnlySpan<Vector4> tangents)
+    {
+        CheckPerVertex(tangents.Length, "tangents");
+        Store(ref _tangents, tangents);
+        _tangentCount = tangents.Length;
+        Version++;
+    }
+
+    /// <summary>Binds each vertex to one bone (rigid skinning) with the bones' bind poses.</summary>
+    public void SetBones(ReadOnlySpan<int> boneIndices, ReadOnlySpan<Matrix4x4> bindPoses)
+    {
+        CheckPerVertex(boneIndices.Length, "bone indices");
+        foreach (int b in boneIndices)
+            if ((uint)b >= (uint)bindPoses.Length)
+                throw new ArgumentException($"Mesh {Name}: bone index {b} is outside the {bindPoses.Length} bind poses", nameof(boneIndices));
+        Store(ref _boneIndices, boneIndices);
+        _boneIndexCount = boneIndices.Length;
+        _bindPoses = bindPoses.ToArray();
+        Version++;
+    }
+
+    public void SetTriangles(List<int> triangles, int submesh, bool calculateBounds = true) =>
+        SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles), submesh, calculateBounds);
+
+    /// <summary>Replaces the triangles of submesh 0 and recomputes the bounds (unless told not to).</summary>
+    public void SetTriangles(ReadOnlySpan<int> triangles, int submesh = 0, bool calculateBounds = true)
+    {
+        CheckSubmesh(submesh);
+        if (triangles.Length % 3 != 0)
+            throw new ArgumentException($"Mesh {Name}: {triangles.Length} triangle indices are not a whole number of triangles", nameof(triangles));
+        int max = -1;
+        foreach (int i in triangles)
+        {
+            if (i < 0 || i >= _vertexCount)
+                throw new ArgumentException($"Mesh {Name}: triangle index {i} points outside its {_vertexCount} vertices", nameof(triangles));
+            if (i > max) max = i;
+        }
+        Store(ref _triangles, triangles);
+        _triangleIndexCount = triangles.Length;
+        _maxIndex = max;
+        if (calculateBounds) RecalculateBounds();
+        else Version++;
+    }
+
+    /// <summary>A deep copy with its own arrays (the private copy a mesh filter makes).</summary>
+    public Mesh Clone(string? name = null)
+    {
+        var m = new Mesh(name ?? Name);
+        m._vertices = Vertices.ToArray(); m._vertexCount = _vertexCount;
+        m._normals = Normals.ToArray(); m._normalCount = _normalCount;
+        m._uv = UV.ToArray(); m._uvCount = _uvCount;
+        m._colors = Colors.ToArray(); m._colorCount = _colorCount;
+        m._tangents = Tangents.ToArray(); m._tangentCount = _tangentCount;
+        m._boneIndices = BoneIndices.ToArray(); m._boneIndexCount = _boneIndexCount;
+        m._triangles = Triangles.ToArray(); m._triangleIndexCount = _triangleIndexCount;
+        m._bindPoses = (Matrix4x4[])_bindPoses.Clone();
+        m._maxIndex = _maxIndex;
+        m._bounds = _bounds;
+        return m;
+    }
+
+    private static void CopyOut<T>(T[] source, int count, List<T> results)
+    {
+        results.Clear();
+        if (results.Capacity < count) results.Capacity = count;
+        for (int i = 0; i < count; i++) results.Add(source[i]);
+    }
+
+    // Grows the backing array only when needed, so repeated cuts reuse the storage.
+    private static void Store<T>(ref T[] target, ReadOnlySpan<T> values)
+    {
+        if (target.Length < values.Length) target = new T[Math.Max(values.Length, target.Length * 3 / 2)];
+        values.CopyTo(target);
+    }
+
+    private void CheckPerVertex(int length, string what)
+    {
+        if (length != 0 && length != _vertexCount)
+            throw new ArgumentException($"Mesh {Name}: {length} {what} for {_vertexCount} vertices; give one per vertex");
+    }
+
+    private void CheckChannel(int channel)
+    {
+        if (channel != 0) throw new ArgumentOutOfRangeException(nameof(channel), channel, "Only UV channel 0 is kept");
+    }
+
+    private static void CheckSubmesh(int submesh)
+    {
+        if (submesh != 0) throw new ArgumentOutOfRangeException(nameof(submesh), submesh, "Meshes have one submesh (0)");
+    }
+}

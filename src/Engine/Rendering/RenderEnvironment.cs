@@ -1,0 +1,48 @@
+namespace Engine;
+
+/// <summary>
+/// The scene's sky and ambient light: a vertical sky gradient, the hemisphere light that fills shadows, and
+/// distance fog that melts far geometry into the horizon. Without one, the backend uses these defaults.
+/// </summary>
+public sealed class RenderEnvironment : Behaviour, ISlotted
+{
+    [SerializeField] private Color _skyTopColor = new(0.36f, 0.56f, 0.93f, 1f);
+    [SerializeField] private Color _skyHorizonColor = new(1f, 0.80f, 0.62f, 1f);
+    [SerializeField] private Color _groundColor = new(0.93f, 0.70f, 0.56f, 1f);
+    [SerializeField] private Color _ambientSkyColor = new(0.62f, 0.66f, 0.80f, 1f);
+    [SerializeField] private Color _ambientGroundColor = new(0.55f, 0.42f, 0.40f, 1f);
+    [SerializeField] private Color _fogColor = new(1f, 0.82f, 0.68f, 1f);
+    [SerializeField] private float _fogStart = 40f;
+    [SerializeField] private float _fogEnd = 140f;
+    [SerializeField] private Color _shadowColor = new(0.22f, 0.12f, 0.22f, 1f);
+    [NonSerialized] private RenderWorld? _registry;
+
+    int ISlotted.Slot { get; set; } = -1;
+
+    public Color SkyTopColor { get => _skyTopColor; set => _skyTopColor = value; }
+    public Color SkyHorizonColor { get => _skyHorizonColor; set => _skyHorizonColor = value; }
+
+    /// <summary>The colour of the view below the horizon (where no ground is drawn).</summary>
+    public Color GroundColor { get => _groundColor; set => _groundColor = value; }
+
+    public Color AmbientSkyColor { get => _ambientSkyColor; set => _ambientSkyColor = value; }
+    public Color AmbientGroundColor { get => _ambientGroundColor; set => _ambientGroundColor = value; }
+    public Color FogColor { get => _fogColor; set => _fogColor = value; }
+    public float FogStart { get => _fogStart; set => _fogStart = value; }
+    public float FogEnd { get => _fogEnd; set => _fogEnd = value; }
+
+    /// <summary>Tint of the soft shadows (multiplied by the light's shadow strength).</summary>
+    public Color ShadowColor { get => _shadowColor; set => _shadowColor = value; }
+
+    protected internal override void OnEnable()
+    {
+        _registry = RenderWorld.Of(SceneObject.World!);
+        _registry.Environments.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _registry?.Environments.Remove(this);
+        _registry = null;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Draws a mesh whose vertices follow bones: each vertex is bound to one bone (rigid skinning), so a character
+/// built from simple shapes bends at its joints while being one mesh and one draw call.
+/// </summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    [SerializeField] private Mesh? _sharedMesh;
+    [SerializeField] private Transform[] _bones = Array.Empty<Transform>();
+
+    /// <summary>The bind-pose mesh; its bone indices refer to <see cref="Bones"/>.</summary>
+    public Mesh? SharedMesh { get => _sharedMesh; set => _sharedMesh = value; }
+
+    /// <summary>The bone transforms, in the order of the mesh's bind poses.</summary>
+    public Transform[] Bones { get => _bones; set => _bones = value ?? Array.Empty<Transform>(); }
+
+    /// <summary>
+    /// Sum of the bones' placement versions: when it has not moved, the skinned vertices of the last frame
+    /// are still right.
+    /// </summary>
+    public long BonesVersion
+    {
+        get
+        {
+            long v = Transform.Version;
+            for (int i = 0; i < _bones.Length; i++) v += _bones[i]?.Version ?? 0;
+            return v;
+        }
+    }
+
+    // Characters move their limbs outside the bind-pose box; the margin keeps them from being culled too early.
+    public override Bounds LocalBounds
+    {
+        get
+        {
+            var b = _sharedMesh?.Bounds ?? default;
+            return new Bounds(b.Center, b.Extents + new Vector3(0.6f));
+        }
+    }
+
+    /// <summary>
+    /// Writes the world-space positions and normals of the skinned vertices. Vertices of a missing bone stay in
+    /// place with the renderer. Returns the number of vertices written.
+    /// </summary>
+    public int Skin(Span<Vector3> positions, Span<Vector3> normals)
+    {
+        var mesh = _sharedMesh;
+        if (mesh is null) return 0;
+        int n = mesh.VertexCount;
+        if (positions.Length < n || normals.Length < n)
+            throw new ArgumentException($"Skinning {Name} needs buffers of {n} vertices");
+        var verts = mesh.Vertices;
+        var norms = mesh.Normals;
+        var binds = mesh.BindPoses;
+        var boneOf = mesh.BoneIndices;
+        var rendererMatrix = Transform.LocalToWorldMatrix;
+        bool hasBones = mesh.HasBones;
+        Span<Matrix4x4> skin = binds.Length <= 64 ? stackalloc Matrix4x4[binds.Length] : new Matrix4x4[binds.Length];
+        for (int b = 0; b < binds.Length; b++)
+            skin[b] = b < _bones.Length && _bones[b] is { IsDestroyed: false } bone ? binds[b] * bone.LocalToWorldMatrix : rendererMatrix;
+        bool hasNormals = norms.Length == n;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var m = ref hasBones ? ref skin[boneOf[i]] : ref rendererMatrix;
+            positions[i] = Vector3.Transform(verts[i], m);
+            normals[i] = hasNormals ? Vector3.Normalize(Vector3.TransformNormal(norms[i], m)) : Vector3.UnitY;
+        }
+        return n;
+    }
+}

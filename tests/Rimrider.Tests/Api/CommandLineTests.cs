@@ -1,0 +1,91 @@
+using Rimrider;
+
+namespace Rimrider.Tests.Api;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void TryParse_ReadsEveryOption()
+    {
+        Assert.True(CommandLine.TryParse(
+            ["--headless", "--frames", "600", "--seed", "-3", "--data-dir", "saves", "--debug", "--scene", "Showcase", "--window", "1080x1920"],
+            out var o, out _));
+        Assert.Equal(new CommandLine
+        {
+            Headless = true, Frames = 600, Seed = -3, DataDir = "saves", Debug = true, Scene = "Showcase", WindowSize = (1080, 1920),
+        }, o);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "x" }, "--frames needs a whole number of frames above 0, not 'x'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--frames", "0" }, "above 0")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--fly" }, "unknown option '--fly'")]
+    [InlineData(new[] { "--scene", "../../etc/passwd" }, "--scene needs a scene name")]
+    [InlineData(new[] { "--window", "10x10" }, "--window needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--data-dir", "--debug" }, "--data-dir needs a folder")]
+    public void TryParse_RejectsBadInput_WithAClearMessage(string[] args, string expected)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Run_ExitsWith2AndNamesTheProblem_ForABadOption()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(2, Program.Run(["--headless", "--frames", "x"], stdout, stderr));
+        Assert.Contains("--frames", stderr.ToString());
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void Run_PrintsUsage_ForHelp()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, Program.Run(["--help"], stdout, new StringWriter()));
+        Assert.Contains("--headless", stdout.ToString());
+        Assert.Contains("--data-dir", stdout.ToString());
+    }
+}
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "rimrider-run-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessRunTests() => Directory.CreateDirectory(Path.Combine(_root, "content", "scenes"));
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private int Run(string scene, out string stdout, out string stderr, params string[] extra)
+    {
+        File.WriteAllText(Path.Combine(_root, "content", "scenes", "Main.scene.json"), scene);
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int rc = Program.Run(["--headless", "--frames", "30", "--data-dir", Path.Combine(_root, "data"), .. extra], o, e, Path.Combine(_root, "content"));
+        stdout = o.ToString();
+        stderr = e.ToString();
+        return rc;
+    }
+
+    [Fact]
+    public void Run_PrintsOneSummaryLine_ForAGoodScene()
+    {
+        Assert.Equal(0, Run("""{ "objects": [ { "name": "A", "children": [ { "name": "B" } ] } ] }""", out var stdout, out _));
+        Assert.Matches(@"^Rimrider: 30 frames, 0\.50 s of game time in [0-9.]+ s, 0 errors, 0 warnings\r?\n$", stdout);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "A", """, "Main.scene.json")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "NoSuchThing" } ] } ] }""", "NoSuchThing")]
+    public void Run_ExitsWith1AndNamesTheFile_ForABrokenScene(string scene, string expected)
+    {
+        Assert.Equal(1, Run(scene, out var stdout, out var stderr));
+        Assert.Contains("cannot load scene Main", stderr);
+        Assert.Contains(expected, stderr);
+        Assert.Equal("", stdout);
+    }
+}
