@@ -78,7 +78,7 @@ public class PhysicsStepBenchmarks
         _engineWithController.Tick(Dt);
     }
 
-    internal static EngineWorld CreateEngineWorld(in PhysicsDemoScene.Options options)
+    internal static EngineWorld CreateEngineWorld(PhysicsDemoScene.Options options)
     {
         var logger = new Logger(writer: null);
         var world = new EngineWorld(new EngineSettings { Seed = 1 }, logger);
@@ -100,7 +100,7 @@ public class PhysicsStepBenchmarks
         private uint _state;
         private int _steps;
 
-        public BareScene(in PhysicsDemoScene.Options options)
+        public BareScene(PhysicsDemoScene.Options options)
         {
             _world.BroadPhaseFilter = new TriggerFilter();
             _interval = options.KickInterval;

@@ -11,7 +11,7 @@ namespace Engine;
 public static class PhysicsDemoScene
 {
     /// <summary>The sizes of the demo.</summary>
-    public readonly record struct Options(
+    public sealed record Options(
         int TriggerCount = 20,
         float TriggerSpacing = 2.5f,
         int StackCount = 4,
@@ -23,8 +23,9 @@ public static class PhysicsDemoScene
         bool UseController = true);
 
     /// <summary>Builds the demo as a detached object tree named "PhysicsDemo"; add it to a world to run it.</summary>
-    public static SceneObject Create(in Options options)
+    public static SceneObject Create(Options options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         if (options.TriggerCount < 0 || options.StackCount < 0 || options.StackHeight < 0)
             throw new ArgumentOutOfRangeException(nameof(options), options, "Counts cannot be negative");
         var layers = PhysicsLayers.Current;
