@@ -36,6 +36,22 @@ public static class Physics
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         World.SphereCastNonAlloc(origin, radius, direction, results, maxDistance, layerMask, triggers);
 
+    public static bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        World.Raycast(ray, out hit, maxDistance, layerMask, triggers);
+
+    public static int RaycastNonAlloc(in Ray ray, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        World.RaycastNonAlloc(ray, results, maxDistance, layerMask, triggers);
+
+    public static bool SphereCast(in Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        World.SphereCast(ray, radius, out hit, maxDistance, layerMask, triggers);
+
+    public static int SphereCastNonAlloc(in Ray ray, float radius, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        World.SphereCastNonAlloc(ray, radius, results, maxDistance, layerMask, triggers);
+
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Span<Collider> results, int layerMask = LayerMask.AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         World.OverlapSphereNonAlloc(center, radius, results, layerMask, triggers);

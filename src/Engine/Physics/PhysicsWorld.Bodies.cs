@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
@@ -101,5 +102,65 @@ public sealed partial class PhysicsWorld
     {
         ThrowIfSolving();
         BodyOf(rb)?.SetActivationState(awake);
+    }
+
+    internal void ApplyBodySettings(Rigidbody rb, bool wake = false)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        if (wake && !_inSolver) body.SetActivationState(true);
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        float dt = _world.Time.FixedDeltaTime;
+        // Drag is a loss per second; Jitter2 damps per step. Its own light damping stays as a floor so bodies settle.
+        float linear = MathF.Max(DefaultLinearDamping, rb.DragRaw * dt / (1f + rb.DragRaw * dt));
+        float angular = MathF.Max(DefaultAngularDamping, rb.AngularDragRaw * dt / (1f + rb.AngularDragRaw * dt));
+        body.Damping = (MathF.Min(linear, 1f), MathF.Min(angular, 1f));
+    }
+
+    private const float DefaultLinearDamping = 0.002f;
+    private const float DefaultAngularDamping = 0.005f;
+
+    internal void OnKinematicChanged(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        ThrowIfSolving();
+        if (rb.IsKinematic)
+        {
+            rb.StoredVelocity = rb.StoredAngularVelocity = Vector3.Zero;
+            rb.ReportedVelocity = body.Velocity.ToN();
+            rb.ReportedAngularVelocity = body.AngularVelocity.ToN();
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            // A body let go keeps the velocity it was last moved with (a thrown body flies on).
+            var v = rb.ReportedVelocity;
+            var w = rb.ReportedAngularVelocity;
+            body.MotionType = MotionType.Dynamic;
+            body.Velocity = v.ToJ();
+            body.AngularVelocity = w.ToJ();
+            body.SetActivationState(true);
+        }
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+    }
+
+    /// <summary>Trigger flag or layer changed: wake the body so its pairs are looked at again, and drop stale contacts.</summary>
+    internal void OnColliderModeChanged(Collider c)
+    {
+        var body = c.Body;
+        if (body is null || _inSolver) return;
+        if (body.MotionType != MotionType.Static)
+        {
+            body.ClearContactCache();
+            body.SetActivationState(true);
+        }
+        else
+        {
+            WakeTouching(c);
+        }
     }
 }

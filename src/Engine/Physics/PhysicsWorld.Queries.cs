@@ -73,6 +73,16 @@ public sealed partial class PhysicsWorld
         return EndCollect(results);
     }
 
+    /// <summary>The nearest collider along <paramref name="ray"/> (see the origin and direction form).</summary>
+    public bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>Every collider along <paramref name="ray"/>, nearest first (see the origin and direction form).</summary>
+    public int RaycastNonAlloc(in Ray ray, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        RaycastNonAlloc(ray.Origin, ray.Direction, results, maxDistance, layerMask, triggers);
+
     // ---- sphere casts ---------------------------------------------------------------------------------
 
     /// <summary>
@@ -108,6 +118,16 @@ public sealed partial class PhysicsWorld
         else tree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepCollect, out _, out _, out _, out _, out _);
         return EndCollect(results);
     }
+
+    /// <summary>The nearest collider a sphere swept along <paramref name="ray"/> meets.</summary>
+    public bool SphereCast(in Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        SphereCast(ray.Origin, radius, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>Every collider a sphere swept along <paramref name="ray"/> meets, nearest first.</summary>
+    public int SphereCastNonAlloc(in Ray ray, float radius, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        SphereCastNonAlloc(ray.Origin, radius, ray.Direction, results, maxDistance, layerMask, triggers);
 
     // ---- overlaps -------------------------------------------------------------------------------------
 

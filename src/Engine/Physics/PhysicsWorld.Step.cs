@@ -120,6 +120,12 @@ public sealed partial class PhysicsWorld
             }
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
+            // Moved, perhaps under another rigid body (or out from under one).
+            if (FindRigidbody(c, this) != c.Attached)
+            {
+                QueuePlacement(c);
+                continue;
+            }
             var scale = t.LossyScale;
             if (c.Attached is { } rb)
             {

@@ -80,6 +80,22 @@ public sealed class PhysicsColliderTests
     }
 
     [Fact]
+    public void MeshCollider_UsesTheSharedMeshsVertices()
+    {
+        using var w = new PhysicsTestWorld();
+        var mesh = new Mesh("Block");
+        var corners = new List<Vector3>();
+        for (int i = 0; i < 8; i++) corners.Add(new Vector3((i & 1) * 2 - 1, (i & 2) - 1, (i & 4) / 2 - 1) * new Vector3(2, 0.5f, 1));
+        mesh.SetVertices(corners);
+        var obj = w.Object("Block", Vector3.Zero);
+        var collider = obj.AddComponent<MeshCollider>();
+        collider.SharedMesh = mesh;
+        Near(new Vector3(4, 1, 2), collider.Bounds.Size);
+        Assert.True(w.Physics.Raycast(new Ray(new Vector3(-10, 0, 0), Vector3.UnitX), out var hit));
+        Assert.Equal(8f, hit.Distance, 2);
+    }
+
+    [Fact]
     public void MeshCollider_WithoutVolume_FallsBackToItsBox_WithAWarning()
     {
         using var w = new PhysicsTestWorld();
@@ -114,6 +130,34 @@ public sealed class PhysicsColliderTests
         w.Steps(1);
         Assert.Same(outerBody, box.AttachedRigidbody);
         Near(new Vector3(2, 1, 0), outerBody.CenterOfMass);
+    }
+
+    [Fact]
+    public void Reparenting_MovesAColliderToTheNewRigidbody()
+    {
+        using var w = new PhysicsTestWorld();
+        var a = w.Object("A", Vector3.Zero);
+        var bodyA = a.AddComponent<Rigidbody>();
+        bodyA.UseGravity = false;
+        var b = w.Object("B", new Vector3(10, 0, 0));
+        var bodyB = b.AddComponent<Rigidbody>();
+        bodyB.UseGravity = false;
+        w.Box("Core", Vector3.Zero, Vector3.One, parent: a.Transform);
+        var handle = w.Box("Handle", new Vector3(2, 0, 0), Vector3.One, parent: a.Transform);
+        w.Steps(1);
+        Near(new Vector3(1, 0, 0), bodyA.CenterOfMass);
+
+        handle.Transform.SetParent(b.Transform);
+        w.Steps(1);
+        Assert.Same(bodyB, handle.AttachedRigidbody);
+        Near(Vector3.Zero, bodyA.CenterOfMass);
+        Near(new Vector3(-8, 0, 0), bodyB.CenterOfMass);
+
+        handle.Transform.SetParent(null);
+        w.Steps(1);
+        Assert.Null(handle.AttachedRigidbody);
+        Assert.True(w.Physics.Raycast(new Vector3(2, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(handle, hit.Collider);
     }
 
     [Fact]
