@@ -1,16 +1,19 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
 
 namespace Engine;
 
-// Trigger contacts. Jitter2 has none. Its broad phase offers every pair of shapes whose (expanded) boxes overlap, at
-// least one of them awake, to our filter; the filter keeps trigger pairs out of the solver and notes those on layers
-// that touch with at least one moving body. After the step those candidates are tested exactly, with the poses the
-// step produced, and compared with the open pairs of the last step. Pairs of two resting bodies drop out of the broad
-// phase (and a body woken during the step was not offered), so an open pair the broad phase left out is tested
-// exactly too and kept while its shapes still overlap: falling asleep never ends a contact.
+// Trigger contacts. Jitter2 has none, so they are made here from its broad phase. Two of its callbacks note the pairs
+// that involve a trigger (on layers that touch, with at least one moving body): the tree filter, called when the tree
+// finds two expanded boxes newly overlapping (at the end of a step, with its new poses), and the broad-phase filter,
+// called for every such pair the solver looks at (it also keeps trigger pairs out of the solver). Noted pairs are
+// tracked here until their expanded boxes part again; after each step every tracked pair is tested exactly, with the
+// poses the step produced, and a change of the answer is a begin or an end. Tracking does not depend on the bodies
+// being awake, so falling asleep never ends a contact.
 public sealed partial class PhysicsWorld
 {
     // A step delivering more events than this is caught in a loop of callbacks that enable and disable colliders.
@@ -22,18 +25,20 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, int> _pairIndex = new(256);
     private TriggerPair[] _pairs = new TriggerPair[64];
     private int _pairCount;
+    private int _touchingCount;
+    private long[] _beginKeys = new long[16];
+    private int _beginCount;
     private TriggerEvent[] _events = new TriggerEvent[64];
     private int _eventCount;
-    private int _stamp;
     private bool _delivering;
 
     private struct TriggerPair
     {
         public long Key;
         public Collider A, B;
+        public bool Touching;
         // The rigid body objects that heard the begin (when not the colliders' own objects) hear the end too.
         public SceneObject? BodyObjectA, BodyObjectB;
-        public int Seen;
     }
 
     private struct CandidatePair
@@ -49,11 +54,21 @@ public sealed partial class PhysicsWorld
         public SceneObject? BodyObjectA, BodyObjectB;
     }
 
-    /// <summary>Called by the broad-phase filter, inside the solver step (on worker threads when it is multithreaded).</summary>
-    private void NoteTriggerCandidate(Collider a, Collider b)
+    /// <summary>The tree's pair filter: keeps Jitter2's rule (no pairs within one body) and notes new trigger pairs.</summary>
+    private bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!JWorld.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        if (proxyA is IColliderShape a && proxyB is IColliderShape b && (a.Owner.IsTriggerFast || b.Owner.IsTriggerFast))
+            NoteTriggerCandidate(proxyA, proxyB, a.Owner, b.Owner);
+        return true;
+    }
+
+    /// <summary>Called from Jitter2's filters, mostly inside its step (on worker threads when that is multithreaded).</summary>
+    private void NoteTriggerCandidate(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB, Collider a, Collider b)
     {
         if (!LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer)) return;
-        if (IsStatic(a.Body!) && IsStatic(b.Body!)) return;
+        // The shapes' own bodies: a collider's Body field may not be set yet while its shapes go in.
+        if (proxyA is RigidBodyShape { RigidBody: { } ba } && proxyB is RigidBodyShape { RigidBody: { } bb } && IsStatic(ba) && IsStatic(bb)) return;
         if (Multithreaded)
         {
             lock (_candidateGate) AppendCandidate(a, b);
@@ -74,73 +89,81 @@ public sealed partial class PhysicsWorld
 
     private void UpdateTriggerPairs()
     {
-        _stamp++;
-        int firstBegin = _eventCount;
         for (int i = 0; i < _candidatePairCount; i++)
         {
             ref var c = ref _candidatePairs[i];
-            TestCandidate(c.A, c.B);
+            Track(c.A, c.B);
         }
         Array.Clear(_candidatePairs, 0, _candidatePairCount);
         _candidatePairCount = 0;
-        SortEvents(firstBegin);
+
+        // This step's ends go out before its begins, each group in the order the colliders were registered.
         int firstEnd = _eventCount;
+        _beginCount = 0;
+        var nodes = _jitter.DynamicTree.Nodes;
         for (int i = _pairCount - 1; i >= 0; i--)
         {
             ref var p = ref _pairs[i];
-            if (p.Seen == _stamp) continue;
-            if (StillTouching(p.A, p.B))
+            bool valid = IsTrackable(p.A, p.B);
+            bool touching = valid && ShapesOverlap(p.A, p.B);
+            if (touching && !p.Touching)
             {
-                p.Seen = _stamp;
-                continue;
+                p.Touching = true;
+                p.BodyObjectA = BodyObjectOf(p.A);
+                p.BodyObjectB = BodyObjectOf(p.B);
+                _touchingCount++;
+                if (_beginCount == _beginKeys.Length) Array.Resize(ref _beginKeys, _beginCount * 2);
+                _beginKeys[_beginCount++] = p.Key;
             }
-            QueueEvent(begin: false, in p);
-            RemovePairAt(i);
+            else if (!touching && p.Touching)
+            {
+                QueueEvent(begin: false, in p);
+                p.Touching = false;
+                _touchingCount--;
+            }
+            if (!p.Touching && (!valid || ExpandedApart(nodes, p.A, p.B))) RemovePairAt(i);
         }
         SortEvents(firstEnd);
+        int firstBegin = _eventCount;
+        for (int i = 0; i < _beginCount; i++) QueueEvent(begin: true, in _pairs[_pairIndex[_beginKeys[i]]]);
+        SortEvents(firstBegin);
     }
 
-    private void TestCandidate(Collider a, Collider b)
+    private void Track(Collider a, Collider b)
     {
-        // A collider may have left the world, or changed, since the solver saw the pair.
-        if (a.PhysicsOwner != this || b.PhysicsOwner != this || a.Shape is null || b.Shape is null) return;
-        if (!IsTriggerPair(a, b)) return;
+        if (a.PhysicsOwner != this || b.PhysicsOwner != this) return;
         if (a.Id > b.Id) (a, b) = (b, a);
         long key = ((long)a.Id << 32) | (uint)b.Id;
-        bool open = _pairIndex.TryGetValue(key, out int index);
-        // Sub-steps may offer a pair more than once.
-        if (open && _pairs[index].Seen == _stamp) return;
-        if (!ShapesOverlap(a, b)) return;
-        if (open)
-        {
-            _pairs[index].Seen = _stamp;
-            return;
-        }
+        if (_pairIndex.ContainsKey(key)) return;
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairCount * 2);
         ref var p = ref _pairs[_pairCount];
         p.Key = key;
         p.A = a;
         p.B = b;
-        p.BodyObjectA = BodyObjectOf(a);
-        p.BodyObjectB = BodyObjectOf(b);
-        p.Seen = _stamp;
+        p.Touching = false;
         _pairIndex.Add(key, _pairCount);
         _pairCount++;
-        QueueEvent(begin: true, in p);
+    }
+
+    // Both in the world with shapes, a trigger among them, on layers that touch, not both static.
+    private bool IsTrackable(Collider a, Collider b)
+    {
+        if (a.PhysicsOwner != this || b.PhysicsOwner != this || a.Shape is null || b.Shape is null) return false;
+        if (!IsTriggerPair(a, b)) return false;
+        return !(IsStatic(a.Shape.RigidBody) && IsStatic(b.Shape.RigidBody));
+    }
+
+    // The broad phase drops a pair once their expanded boxes part; so does the tracking (it is noted again when they meet).
+    private static bool ExpandedApart(ReadOnlySpan<DynamicTree.Node> nodes, Collider a, Collider b)
+    {
+        int na = ((IDynamicTreeProxy)a.Shape!).NodePtr;
+        int nb = ((IDynamicTreeProxy)b.Shape!).NodePtr;
+        if ((uint)na >= (uint)nodes.Length || (uint)nb >= (uint)nodes.Length) return true;
+        return TreeBox.Disjoint(nodes[na].ExpandedBox, nodes[nb].ExpandedBox);
     }
 
     private bool IsTriggerPair(Collider a, Collider b) =>
         (a.IsTriggerFast || b.IsTriggerFast) && LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
-
-    // An open pair the broad phase did not offer: its bodies were asleep (or static) when the solver looked, or one
-    // just woke. The exact test decides.
-    private bool StillTouching(Collider a, Collider b)
-    {
-        if (a.PhysicsOwner != this || b.PhysicsOwner != this || a.Shape is null || b.Shape is null) return false;
-        if (!IsTriggerPair(a, b)) return false;
-        if (IsStatic(a.Body!) && IsStatic(b.Body!)) return false;
-        return ShapesOverlap(a, b);
-    }
 
     private static bool IsStatic(JRigidBody body) => body.MotionType == MotionType.Static;
 
@@ -161,15 +184,27 @@ public sealed partial class PhysicsWorld
         return rb is null || rb.SceneObject == c.SceneObject ? null : rb.SceneObject;
     }
 
-    /// <summary>Ends the open contacts of a collider leaving the world; delivered with the next step's contacts.</summary>
+    /// <summary>Ends the open contacts of a collider leaving the world (delivered with the next step's) and forgets its pairs.</summary>
     private void EndContactsOf(Collider c)
     {
         for (int i = _pairCount - 1; i >= 0; i--)
         {
             ref var p = ref _pairs[i];
             if (p.A != c && p.B != c) continue;
-            QueueEvent(begin: false, in p);
+            if (p.Touching)
+            {
+                QueueEvent(begin: false, in p);
+                _touchingCount--;
+            }
             RemovePairAt(i);
+        }
+        // Candidates noted for it but not yet tracked would name a collider that is gone.
+        for (int i = _candidatePairCount - 1; i >= 0; i--)
+        {
+            ref var cp = ref _candidatePairs[i];
+            if (cp.A != c && cp.B != c) continue;
+            cp = _candidatePairs[--_candidatePairCount];
+            _candidatePairs[_candidatePairCount] = default;
         }
     }
 

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             SubstepCount = 2,
         };
         _jitter.BroadPhaseFilter = new ContactFilter(this);
+        _jitter.DynamicTree.Filter = TreeFilter;
         Layers = layers ?? PhysicsLayers.CreateDefault();
         InitQueries();
     }
@@ -139,7 +140,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public int RigidbodyCount => _rigidbodyCount;
 
     /// <summary>Trigger contacts open right now.</summary>
-    public int TriggerContactCount => _pairCount;
+    public int TriggerContactCount => _touchingCount;
 
     /// <summary>The underlying Jitter2 world, for diagnostics and benchmarks; do not add or remove bodies through it.</summary>
     internal JWorld Jitter => _jitter;
@@ -177,7 +178,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             var cb = b.Owner;
             if (ca.IsTriggerFast || cb.IsTriggerFast)
             {
-                owner.NoteTriggerCandidate(ca, cb);
+                owner.NoteTriggerCandidate(proxyA, proxyB, ca, cb);
                 return false;
             }
             return owner.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);

@@ -205,15 +205,19 @@ public sealed class PhysicsBodyTests
         Assert.Empty(w.Errors);
     }
 
-    [Fact]
-    public void SameInputs_GiveIdenticalPositions()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SameInputs_GiveIdenticalPositions(bool multithreaded)
     {
-        static float[] Run()
+        float[] Run()
         {
             using var w = new PhysicsTestWorld();
+            w.Physics.Multithreaded = multithreaded;
             var demo = w.World.Add(PhysicsDemoScene.Create(new PhysicsDemoScene.Options(StackCount: 6, StackHeight: 6, KickInterval: 10)));
             w.Steps(250);
-            var result = new List<float>();
+            var rider = demo.GetComponentInChildren<PhysicsDemoRider>()!;
+            var result = new List<float> { rider.BeginCount, rider.EndCount };
             foreach (var t in demo.GetComponentsInChildren<Transform>())
             {
                 var p = t.Position;

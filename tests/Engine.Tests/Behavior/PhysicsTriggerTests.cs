@@ -95,6 +95,22 @@ public sealed class PhysicsTriggerTests
     }
 
     [Fact]
+    public void Contacts_BeginInTheStepThatMakesThem_AndEndsComeBeforeBegins()
+    {
+        using var w = new PhysicsTestWorld();
+        w.Box("A", Vector3.Zero, new Vector3(2, 1, 1), "Item", trigger: true);
+        w.Box("B", new Vector3(2.05f, 0, 0), new Vector3(2, 1, 1), "Item", trigger: true);
+        var dot = w.Box("Dot", new Vector3(0.5f, 0, 0), new Vector3(0.02f, 0.02f, 0.02f), "Player", body: BodyKind.Kinematic);
+        var log = dot.SceneObject.AddComponent<PhysicsTriggerRecorder>();
+        dot.SceneObject.AddComponent<Slider>();
+        // At x = 1.0 it is in A only; the next step takes it over the 0.05 gap into B: both reported in that step.
+        w.Steps(5);
+        Assert.Equal(["+A"], log.Journal);
+        w.Steps(1);
+        Assert.Equal(["+A", "-A", "+B"], log.Journal);
+    }
+
+    [Fact]
     public void DisabledCollider_GetsBeginAgain_WhenEnabledWhileTouching()
     {
         using var w = new PhysicsTestWorld();
