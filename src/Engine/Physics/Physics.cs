@@ -6,75 +6,75 @@ namespace Engine;
 public static class Physics
 {
     /// <summary>The physics world of the current thread's world (made on first use).</summary>
-    public static PhysicsWorld World => PhysicsWorld.Of(Engine.World.Current);
+    public static PhysicsWorld Current => PhysicsWorld.Of(World.Current);
 
     public static Vector3 Gravity
     {
-        get => World.Gravity;
-        set => World.Gravity = value;
+        get => Current.Gravity;
+        set => Current.Gravity = value;
     }
 
     public static bool QueriesHitTriggers
     {
-        get => World.QueriesHitTriggers;
-        set => World.QueriesHitTriggers = value;
+        get => Current.QueriesHitTriggers;
+        set => Current.QueriesHitTriggers = value;
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
+        Current.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
 
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, triggers);
+        Current.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, triggers);
 
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
+        Current.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
 
     public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.SphereCastNonAlloc(origin, radius, direction, results, maxDistance, layerMask, triggers);
+        Current.SphereCastNonAlloc(origin, radius, direction, results, maxDistance, layerMask, triggers);
 
     public static bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.Raycast(ray, out hit, maxDistance, layerMask, triggers);
+        Current.Raycast(ray, out hit, maxDistance, layerMask, triggers);
 
     public static int RaycastNonAlloc(in Ray ray, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.RaycastNonAlloc(ray, results, maxDistance, layerMask, triggers);
+        Current.RaycastNonAlloc(ray, results, maxDistance, layerMask, triggers);
 
     public static bool SphereCast(in Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.SphereCast(ray, radius, out hit, maxDistance, layerMask, triggers);
+        Current.SphereCast(ray, radius, out hit, maxDistance, layerMask, triggers);
 
     public static int SphereCastNonAlloc(in Ray ray, float radius, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.SphereCastNonAlloc(ray, radius, results, maxDistance, layerMask, triggers);
+        Current.SphereCastNonAlloc(ray, radius, results, maxDistance, layerMask, triggers);
 
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Span<Collider> results, int layerMask = LayerMask.AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.OverlapSphereNonAlloc(center, radius, results, layerMask, triggers);
+        Current.OverlapSphereNonAlloc(center, radius, results, layerMask, triggers);
 
     public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Span<Collider> results, Quaternion orientation,
         int layerMask = LayerMask.AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.OverlapBoxNonAlloc(center, halfExtents, results, orientation, layerMask, triggers);
+        Current.OverlapBoxNonAlloc(center, halfExtents, results, orientation, layerMask, triggers);
 
     public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Span<Collider> results, int layerMask = LayerMask.AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.OverlapBoxNonAlloc(center, halfExtents, results, Quaternion.Identity, layerMask, triggers);
+        Current.OverlapBoxNonAlloc(center, halfExtents, results, Quaternion.Identity, layerMask, triggers);
 
     public static bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.CheckSphere(center, radius, layerMask, triggers);
+        Current.CheckSphere(center, radius, layerMask, triggers);
 
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = LayerMask.AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.CheckBox(center, halfExtents, orientation, layerMask, triggers);
+        Current.CheckBox(center, halfExtents, orientation, layerMask, triggers);
 
-    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => Current.IgnoreLayerCollision(layerA, layerB, ignore);
 
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => !World.LayersCollide(layerA, layerB);
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => !Current.LayersCollide(layerA, layerB);
 
-    public static void SyncTransforms() => World.SyncTransforms();
+    public static void SyncTransforms() => Current.SyncTransforms();
 }

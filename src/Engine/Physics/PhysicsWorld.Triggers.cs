@@ -39,6 +39,10 @@ public sealed partial class PhysicsWorld
         public bool Touching;
         // The rigid body objects that heard the begin (when not the colliders' own objects) hear the end too.
         public SceneObject? BodyObjectA, BodyObjectB;
+        // What the last exact test saw: a pair of resting shapes that nothing has moved keeps its answer.
+        public RigidBodyShape? ShapeA, ShapeB;
+        public int VersionA, VersionB;
+        public bool RestA, RestB;
     }
 
     private struct CandidatePair
@@ -105,7 +109,7 @@ public sealed partial class PhysicsWorld
         {
             ref var p = ref _pairs[i];
             bool valid = IsTrackable(p.A, p.B);
-            bool touching = valid && ShapesOverlap(p.A, p.B);
+            bool touching = valid && (Unchanged(ref p) ? p.Touching : Test(ref p));
             if (touching && !p.Touching)
             {
                 p.Touching = true;
@@ -141,9 +145,35 @@ public sealed partial class PhysicsWorld
         p.A = a;
         p.B = b;
         p.Touching = false;
+        p.ShapeA = p.ShapeB = null;
         _pairIndex.Add(key, _pairCount);
         _pairCount++;
     }
+
+    // Both shapes at rest now and at the last test, and neither rebuilt or moved by code since (that changes the version).
+    private static bool Unchanged(ref TriggerPair p)
+    {
+        var a = p.A;
+        var b = p.B;
+        return p.RestA && p.RestB && p.ShapeA == a.Shape && p.ShapeB == b.Shape &&
+               p.VersionA == a.SyncedVersion && p.VersionB == b.SyncedVersion &&
+               AtRest(a.Shape!.RigidBody) && AtRest(b.Shape!.RigidBody);
+    }
+
+    private static bool Test(ref TriggerPair p)
+    {
+        var a = p.A;
+        var b = p.B;
+        p.ShapeA = a.Shape;
+        p.ShapeB = b.Shape;
+        p.VersionA = a.SyncedVersion;
+        p.VersionB = b.SyncedVersion;
+        p.RestA = AtRest(a.Shape!.RigidBody);
+        p.RestB = AtRest(b.Shape!.RigidBody);
+        return ShapesOverlap(a, b);
+    }
+
+    private static bool AtRest(JRigidBody body) => body.MotionType == MotionType.Static || !body.IsActive;
 
     // Both in the world with shapes, a trigger among them, on layers that touch, not both static.
     private bool IsTrackable(Collider a, Collider b)
@@ -171,6 +201,10 @@ public sealed partial class PhysicsWorld
     {
         var sa = a.Shape!;
         var sb = b.Shape!;
+        // Most tracked pairs are near, not touching: their exact boxes settle it without the shape test.
+        var boxA = sa.WorldBoundingBox;
+        var boxB = sb.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(boxA, boxB)) return false;
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
         JQuaternion oa = ba.Orientation, ob = bb.Orientation;
