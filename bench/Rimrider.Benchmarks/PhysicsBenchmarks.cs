@@ -198,6 +198,16 @@ public class PhysicsQueryBenchmarks
         return _physics.Raycast(new Vector3(0, 0.5f, -5), Vector3.UnitZ, out _, 100f);
     }
 
+    [Benchmark(Description = "Raycast, nearest, without the transform sync")]
+    public bool RaycastWithoutSync()
+    {
+        _world.MakeCurrent();
+        _physics.AutoSyncTransforms = false;
+        bool hit = _physics.Raycast(new Vector3(0, 0.5f, -5), Vector3.UnitZ, out _, 100f);
+        _physics.AutoSyncTransforms = true;
+        return hit;
+    }
+
     [Benchmark(Description = "Raycast, all hits")]
     public int RaycastAll()
     {

@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
 
     internal bool IsSleeping(Rigidbody rb)
     {
-        var body = rb.Body;
+        var body = BodyOf(rb);
         return body is null || !body.IsActive;
     }
 

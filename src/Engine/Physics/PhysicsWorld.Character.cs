@@ -25,7 +25,8 @@ public sealed partial class PhysicsWorld
     internal CollisionFlags MoveCharacter(CharacterController cc, Vector3 motion)
     {
         ThrowIfSolving();
-        SyncTransforms();
+        if (AutoSyncTransforms) SyncTransforms();
+        else FlushStructure();
         _moverBlocks ??= BlocksMover;
         _moverAccepts ??= AcceptsMoverHit;
         var t = cc.Transform;

@@ -191,7 +191,8 @@ public sealed partial class PhysicsWorld
     private void BeginQuery(int layerMask, QueryTriggerInteraction triggers)
     {
         ThrowIfSolving();
-        SyncTransforms();
+        if (AutoSyncTransforms) SyncTransforms();
+        else FlushStructure();
         _queryMask = layerMask;
         _queryTriggers = triggers switch
         {

@@ -133,6 +133,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Whether queries report trigger colliders when they are asked to follow the global setting.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>
+    /// Whether each query and character move first brings static colliders and moved dynamic bodies up to their
+    /// transforms (a walk over every collider: about 4 µs for 500). Code that makes many queries in a row may turn it
+    /// off and call <see cref="SyncTransforms"/> once after moving things. On by default.
+    /// </summary>
+    public bool AutoSyncTransforms { get; set; } = true;
+
     /// <summary>Colliders in the world (active and enabled).</summary>
     public int ColliderCount => _colliderCount;
 

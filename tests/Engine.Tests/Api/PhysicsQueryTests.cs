@@ -198,6 +198,25 @@ public sealed class PhysicsQueryTests
     }
 
     [Fact]
+    public void WithoutAutoSync_QueriesSeeMovesAfterSyncTransforms()
+    {
+        using var w = new PhysicsTestWorld();
+        var box = w.Box("Box", new Vector3(3, 0, 0), Vector3.One);
+        w.Steps(1);
+        w.Physics.AutoSyncTransforms = false;
+        box.Transform.Position = new Vector3(5, 0, 0);
+        Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal(2.5f, hit.Distance, 4);
+        w.Physics.SyncTransforms();
+        Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Equal(4.5f, hit.Distance, 4);
+        // New colliders are always seen.
+        w.Box("Near", new Vector3(1, 0, 0), new Vector3(0.2f, 1, 1));
+        Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Equal("Near", hit.Collider.Name);
+    }
+
+    [Fact]
     public void Queries_RejectBadInput_WithAClearMessage()
     {
         using var w = new PhysicsTestWorld();
