@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Raylib.Desktop;
+using Engine.Raylib.UI;
+using Rimrider.Showcase;
 
 namespace Rimrider;
 
@@ -37,6 +40,9 @@ public static class Program
         try
         {
             GameContent.Install(world);
+            // The rendering showcase is built in code rather than read from a file.
+            var showcase = new ShowcaseScene();
+            if (!world.SceneSource!.HasScene(options.Scene) && showcase.HasScene(options.Scene)) world.SceneSource = showcase;
             world.LoadScene(options.Scene);
         }
         catch (ContentException e)
@@ -55,8 +61,8 @@ public static class Program
         int rc;
         try
         {
+            // The desktop host runs the quit hooks itself, before it closes the window.
             rc = options.Headless ? RunHeadless(world, options.Frames) : RunDesktop(world, options);
-            world.NotifyQuit();
         }
         finally
         {
@@ -73,14 +79,28 @@ public static class Program
 
     private static int RunHeadless(World world, long? frames)
     {
+        // Headless input is scripted (tests, the bot); the screen keeps the window's default size.
+        InputSystem.Install(world, new ScriptedInputSource(Screen.DefaultWidth, Screen.DefaultHeight));
         float dt = world.Settings.HeadlessFrameTime;
         for (long i = 0; (frames is null || i < frames) && !world.QuitRequested; i++) world.Tick(dt);
+        world.NotifyQuit();
         return 0;
     }
 
     private static int RunDesktop(World world, CommandLine options)
     {
-        world.Logger.Error("The desktop window is not available in this build; run with --headless");
-        return 1;
+        var ui = DesktopUI.Install(world);
+        var (width, height) = options.WindowSize ?? (540, 960);
+        long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);
+        return DesktopHost.Run(world, new DesktopOptions
+        {
+            Width = width,
+            Height = height,
+            FrameLimit = frames is long n ? (int)Math.Min(n, int.MaxValue) : null,
+            ScreenshotPath = options.ScreenshotPath,
+            // A screenshot run steps fixed frames so the picture is the same every time.
+            FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
+            Overlays = [ui],
+        });
     }
 }

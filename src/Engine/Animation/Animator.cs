@@ -184,7 +184,8 @@ public sealed partial class Animator : Behaviour, IUpdateHook
         _time = 0;
         _blendDuration = 0;
         _blendTime = 0;
-        if (start != null && SceneObject != null)
+        // Templates are not posed: their bones are the rest pose that copies capture when they are created.
+        if (start != null && SceneObject?.World != null)
         {
             if (_bones is null) BindBones();
             Pose(start, 0);

@@ -132,25 +132,42 @@ public sealed class SceneObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !IsActiveForSearch()) return null;
-        var own = GetComponent<T>();
-        if (own != null) return own;
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
-            if (found != null) return found;
-        }
-        return null;
+        return FindInSubtree<T>(includeInactive);
     }
 
     /// <summary>Components of type T on this object and its descendants, depth-first in child order.</summary>
     public int GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !IsActiveForSearch()) return 0;
+        return CollectInSubtree(results, includeInactive);
+    }
+
+    // Below the start object only each object's own flags decide (its ancestors were checked on the way down).
+    private T? FindInSubtree<T>(bool includeInactive) where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!includeInactive && !child.IsActiveSelfForSearch) continue;
+            var found = child.FindInSubtree<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private int CollectInSubtree<T>(List<T> results, bool includeInactive) where T : class
+    {
         int n = GetComponents(results);
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            n += children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
+        {
+            var child = children[i].SceneObject;
+            if (!includeInactive && !child.IsActiveSelfForSearch) continue;
+            n += child.CollectInSubtree(results, includeInactive);
+        }
         return n;
     }
 
@@ -181,14 +198,17 @@ public sealed class SceneObject
 
     public override string ToString() => GetPath();
 
-    // A template has no hierarchy state: its own active flags decide.
+    // The own active flags of the object and its ancestors decide, for templates and live objects alike: while an
+    // object tree is being activated, a parent's creation hook runs before its children's ActiveInHierarchy is set,
+    // and it must still find the components of its active descendants.
     private bool IsActiveForSearch()
     {
-        if (World != null) return ActiveInHierarchy;
         for (var t = Transform; t != null; t = t.Parent)
-            if (!t.SceneObject._activeSelf) return false;
+            if (!t.SceneObject.IsActiveSelfForSearch) return false;
         return true;
     }
+
+    private bool IsActiveSelfForSearch => _activeSelf && !IsDying && !IsDestroyed;
 
     internal void Reparent(Transform? parent, bool worldPositionStays)
     {

@@ -104,7 +104,9 @@ public sealed partial class World
 
     private static SceneObject? FindActive(SceneObject obj, string name)
     {
-        if (!obj.ActiveInHierarchy) return null;
+        // Walked from the roots down, so the own flags decide; ActiveInHierarchy of a root later in a scene being
+        // loaded is not set yet while the earlier roots run their creation hooks.
+        if (!obj.ActiveSelf || obj.IsDying || obj.IsDestroyed) return null;
         if (obj.Name == name) return obj;
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)

@@ -10,9 +10,9 @@ public enum LightType
 public sealed class Light : Behaviour, ISlotted
 {
     [SerializeField] private LightType _type = LightType.Directional;
-    [SerializeField] private Color _color = new(1f, 0.96f, 0.88f, 1f);
-    [SerializeField] private float _intensity = 1f;
-    [SerializeField] private float _shadowStrength = 0.45f;
+    [SerializeField] private Color _color = new(1f, 0.93f, 0.82f, 1f);
+    [SerializeField] private float _intensity = 0.7f;
+    [SerializeField] private float _shadowStrength = 0.6f;
     [NonSerialized] private RenderWorld? _registry;
 
     int ISlotted.Slot { get; set; } = -1;

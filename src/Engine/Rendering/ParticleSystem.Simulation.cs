@@ -45,7 +45,8 @@ public sealed partial class ParticleSystem
             if (span > 0)
             {
                 _emitAccumulator += _rateOverTime * span;
-                int n = (int)_emitAccumulator;
+                // A hair of tolerance: ten frames of a tenth must make one particle despite float rounding.
+                int n = (int)(_emitAccumulator + 1e-4f);
                 _emitAccumulator -= n;
                 // Spread the new particles over the frame so streams do not come out in clumps.
                 for (int i = 0; i < n; i++) EmitOne(world, span * (n - i - 0.5f) / n);

@@ -219,7 +219,11 @@ public sealed partial class ParticleSystem : Behaviour, IUpdateHook, ISlotted
         if (_count == 0) _isPlaying = false;
     }
 
-    private void ClearSelf() => _count = 0;
+    private void ClearSelf()
+    {
+        _count = 0;
+        if (!_isEmitting) _isPlaying = false;
+    }
 
     private void ForSelfAndChildren(bool withChildren, Action<ParticleSystem> action)
     {

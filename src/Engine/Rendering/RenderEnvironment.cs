@@ -6,14 +6,14 @@ namespace Engine;
 /// </summary>
 public sealed class RenderEnvironment : Behaviour, ISlotted
 {
-    [SerializeField] private Color _skyTopColor = new(0.36f, 0.56f, 0.93f, 1f);
-    [SerializeField] private Color _skyHorizonColor = new(1f, 0.80f, 0.62f, 1f);
-    [SerializeField] private Color _groundColor = new(0.93f, 0.70f, 0.56f, 1f);
-    [SerializeField] private Color _ambientSkyColor = new(0.62f, 0.66f, 0.80f, 1f);
-    [SerializeField] private Color _ambientGroundColor = new(0.55f, 0.42f, 0.40f, 1f);
+    [SerializeField] private Color _skyTopColor = new(0.30f, 0.52f, 0.92f, 1f);
+    [SerializeField] private Color _skyHorizonColor = new(1f, 0.78f, 0.60f, 1f);
+    [SerializeField] private Color _groundColor = new(0.98f, 0.72f, 0.58f, 1f);
+    [SerializeField] private Color _ambientSkyColor = new(0.44f, 0.47f, 0.60f, 1f);
+    [SerializeField] private Color _ambientGroundColor = new(0.40f, 0.30f, 0.32f, 1f);
     [SerializeField] private Color _fogColor = new(1f, 0.82f, 0.68f, 1f);
-    [SerializeField] private float _fogStart = 40f;
-    [SerializeField] private float _fogEnd = 140f;
+    [SerializeField] private float _fogStart = 30f;
+    [SerializeField] private float _fogEnd = 120f;
     [SerializeField] private Color _shadowColor = new(0.22f, 0.12f, 0.22f, 1f);
     [NonSerialized] private RenderWorld? _registry;
 

@@ -23,6 +23,20 @@ public sealed class Sprite : Asset
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>
+    /// Widths in pixels of the edges that a sliced screen image keeps unstretched: left, bottom, right, top
+    /// (X, Y, Z, W). Zero for a sprite that simply stretches.
+    /// </summary>
+    public Vector4 Border { get; private init; }
+
+    /// <summary>The same sprite with edges kept for slicing (left, bottom, right, top, in pixels).</summary>
+    public Sprite WithBorder(Vector4 border)
+    {
+        if (border.X < 0 || border.Y < 0 || border.Z < 0 || border.W < 0 || border.X + border.Z > Rect.Width || border.Y + border.W > Rect.Height)
+            throw new ArgumentException($"Sprite {Name}: border {border} does not fit its {Rect.Width}x{Rect.Height} rectangle");
+        return new Sprite(Texture, Rect, Pivot, PixelsPerUnit) { Name = Name, Border = border };
+    }
+
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 

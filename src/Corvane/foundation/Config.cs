@@ -1,0 +1,93 @@
+using Engine;
+
+namespace Corvane.Foundation;
+
+/// <summary>
+/// The game's tuning asset: layers, wheel and money rules, camera slopes and popup looks, on top of the framework's
+/// <see cref="BaseConfig"/>. Read-only at run time. Fields marked "carried" are part of the asset but read by no rule.
+/// </summary>
+public sealed class Config : BaseConfig
+{
+    /// <summary>Carried.</summary>
+    public int groundLayerMask;
+
+    /// <summary>Carried.</summary>
+    public int blockingLayerMask;
+
+    /// <summary>Layers whose trigger contacts with the player count as hits.</summary>
+    public int hitableLayerMask;
+
+    /// <summary>Layers of sliceable objects.</summary>
+    public int sliceableLayerMask;
+
+    /// <summary>The layer given to cut pieces so they no longer touch the player.</summary>
+    public string ignorePlayerLayerName = "IgnorePlayer";
+
+    /// <summary>Impulse of the sideways push given to cut pieces.</summary>
+    public float obstacleBreakForceMag = 4f;
+
+    /// <summary>Carried.</summary>
+    public float hitEnemyWheelShrinkAmount;
+
+    /// <summary>Wheel size lost per second while the player rides.</summary>
+    public float wheelShrinkRate = 0.05f;
+
+    /// <summary>Carried.</summary>
+    public float wheelIncAmt;
+
+    /// <summary>Carried.</summary>
+    public float startDistance;
+
+    /// <summary>Carried.</summary>
+    public float wheelWinSequenceShrinkRate;
+
+    /// <summary>Carried.</summary>
+    public float boundPad;
+
+    /// <summary>Player height at which the camera starts to rise and tilt.</summary>
+    public float cameraAddYAtMinHeight = 1f;
+
+    /// <summary>Camera local height gained per unit of player height.</summary>
+    public float cameraHeightIncreaseSlope = 1f;
+
+    /// <summary>Upper limit of the camera's downward tilt, degrees.</summary>
+    public float cameraMaxAngleX = 50f;
+
+    /// <summary>Camera tilt gained per unit of player height, degrees.</summary>
+    public float cameraAngleXIncreaseSlope = 5f;
+
+    /// <summary>Forward speed, units per second; also sets the length of the win move.</summary>
+    public float playerMoveSpeed = 8f;
+
+    /// <summary>Scale factor handed to the swerve control.</summary>
+    public float swerveFactor = 1f;
+
+    /// <summary>Popup colour for money gained </summary>
+    public Color popupMoneyTextColor = new(0.2f, 1f, 0.3f, 1f);
+
+    /// <summary>Popup colour for money lost </summary>
+    public Color popupLoseMoneyTextColor = new(1f, 0.25f, 0.2f, 1f);
+
+    public float popupTextSize = 6f;
+
+    /// <summary>Popup show time, seconds.</summary>
+    public float popupTextTime = 0.6f;
+
+    /// <summary>Popup fade-out time, seconds.</summary>
+    public float popupTextFadeOutTime = 0.3f;
+
+    /// <summary>Wheel size per unit of money.</summary>
+    public float wheelIncAmtPerMoneyValue = 0.01f;
+
+    /// <summary>Seconds between two money losses on spike tiles.</summary>
+    public float loseMoneyIntervalWhileOnSpikes = 0.2f;
+
+    /// <summary>Money lost at each interval on spike tiles.</summary>
+    public float moneyLossPerIntervalWhileOnSpikes = 5f;
+
+    /// <summary>In debug builds, replace the completed-level count at launch.</summary>
+    public bool debugUseCustomStartLevelId;
+
+    /// <summary>The count used when <see cref="debugUseCustomStartLevelId"/> is set.</summary>
+    public int debugStartLevelId;
+}

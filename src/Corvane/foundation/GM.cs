@@ -1,0 +1,120 @@
+using System.Collections;
+using Corvane.Game;
+using Corvane.Services.Analytics;
+using Engine;
+
+namespace Corvane.Foundation;
+
+/// <summary>
+/// The game's game manager, on the scene object "GM". Adds to the framework manager the configuration, the level
+/// catalogue, the analytics controller, the camera, the player data and saving.
+/// <para>Creation, in order: target frame rate → message queue and screens → <see cref="Instance"/> → camera →
+/// new player data → load it when saves are in use → in a debug build, the custom start level.</para>
+/// <para>End of start-up: the autosave task when saves are in use, then <see cref="GameMessage.OnStartGame"/>.
+/// Pausing and quitting always save.</para>
+/// </summary>
+public sealed class GM : GMV0
+{
+    /// <summary>The name of the scene object that carries the game manager.</summary>
+    public const string ObjectName = "GM";
+
+    private static GM? _instance;
+
+    [SerializeField] private Config _config = null!;             // set in the scene
+    [SerializeField] private InfoDB _infoDB = null!;             // set in the scene
+    [SerializeField] private AnalyticsController? _analyticsController; // set in the scene
+
+    /// <summary>The game manager; set at its creation and never cleared.</summary>
+    public static GM Instance => _instance ?? throw new InvalidOperationException("The game manager does not exist yet: it is created with the main scene");
+
+    /// <summary>True once a game manager was created.</summary>
+    public static bool HasInstance => _instance != null;
+
+    public Config Config => _config;
+    public InfoDB InfoDB => _infoDB;
+    public AnalyticsController? AnalyticsController => _analyticsController;
+
+    /// <summary>The scene's main camera, taken at creation; none in a scene without a camera.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>The player's progress; created and loaded at creation.</summary>
+    public PlayerData PlayerData { get; private set; } = null!; // created in OnCreate
+
+    /// <summary>Saves are loaded and autosaved in release builds, and in debug builds with <c>isUseSaveInDebugMode</c>.</summary>
+    public bool IsUseSave => !Application.IsDebugBuild || Config.isUseSaveInDebugMode;
+
+    /// <summary>The running autosave task, if any.</summary>
+    public TaskHandle? AutoSaveTaskHandle { get; private set; }
+
+    internal static void ResetInstance() => _instance = null;
+
+    protected override void OnCreate()
+    {
+        if (_config is null)
+        {
+            Log.Error(FormatLogMessage("No Config asset is set on the game manager; the built-in defaults are used"));
+            _config = new Config { Name = "Config (defaults)" };
+        }
+        if (_infoDB is null)
+        {
+            Log.Error(FormatLogMessage("No InfoDB asset is set on the game manager; the level catalogue is empty"));
+            _infoDB = new InfoDB { Name = "InfoDB (empty)" };
+        }
+
+        Application.TargetFrameRate = _config.targetFrameRate;
+        base.OnCreate();
+        _instance = this;
+        Camera = FindMainCamera();
+        PlayerData = new PlayerData();
+        if (IsUseSave)
+        {
+            SaveUtils.Load(PlayerData, _config.playerDataSavePath);
+            LogInfo($"Player data loaded: {PlayerData.numCompletedLevels} completed levels");
+        }
+        if (Application.IsDebugBuild && _config.debugUseCustomStartLevelId) PlayerData.numCompletedLevels = _config.debugStartLevelId;
+    }
+
+    protected override void ExecuteStart()
+    {
+        if (IsUseSave) AutoSaveTaskHandle = RunTask(AutoSaveTask());
+        LogInfo($"Started: {NumInitialized} initialized, {Screens.Count} screens enabled, " +
+                (IsUseSave ? $"autosave every {_config.autoSaveInterval} s" : "no autosave in this debug build") + "; OnStartGame");
+        MessageQueue.Broadcast((int)GameMessage.OnStartGame, 0, null);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Save();
+    }
+
+    protected override void OnApplicationQuit() => Save();
+
+    /// <summary>Writes the player data to the save file now.</summary>
+    public void Save() => SaveUtils.Save(PlayerData, _config.playerDataSavePath);
+
+    /// <summary>Saves every <c>autoSaveInterval</c> seconds (read once) for the rest of the run.</summary>
+    private IEnumerator AutoSaveTask()
+    {
+        var wait = new WaitForSeconds(_config.autoSaveInterval);
+        while (true)
+        {
+            yield return wait;
+            Save();
+        }
+    }
+
+    // The main camera by the renderer's rule; a camera of this scene that is not enabled yet (its object comes after
+    // the manager's) is not registered with the renderer, so the loaded scenes are searched for one as well.
+    private static Camera? FindMainCamera()
+    {
+        var main = Engine.Camera.Main;
+        if (main != null) return main;
+        Camera? best = null;
+        foreach (var c in World.Current.FindObjectsOfType<Camera>())
+        {
+            if (!c.Enabled) continue;
+            if (best is null || (c.IsMainCamera && !best.IsMainCamera) || (c.IsMainCamera == best.IsMainCamera && c.Depth < best.Depth)) best = c;
+        }
+        return best;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Corvane.Services.Analytics;
+
+/// <summary>A backend that sends nothing.</summary>
+public sealed class DummyAnalytics : AbstractAnalytics
+{
+}

@@ -1,0 +1,4 @@
+namespace Corvane.Util;
+
+/// <summary>A parameterless callback; multicast.</summary>
+public delegate void MyAction();

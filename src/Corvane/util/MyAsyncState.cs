@@ -1,0 +1,7 @@
+namespace Corvane.Util;
+
+public enum MyAsyncState
+{
+    Failed = 0,
+    Success = 1,
+}

@@ -1,0 +1,4 @@
+namespace Corvane.Util;
+
+/// <summary>A <see cref="ValueProperty"/> changed by <paramref name="dtt"/> (the applied change).</summary>
+public delegate void OnValueChanged(ValueProperty valueProp, float dtt);

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a world's rendering components into the window (step 7 of the frame): the sky gradient, lit meshes and
+/// skinned characters, soft blob shadows, then blended things back to front (transparent meshes, sprites,
+/// lines, world text, particles), then the overlays (UI). The left-handed world is mirrored into OpenGL's
+/// right-handed space here and nowhere else.
+/// </summary>
+public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
+{
+    private static readonly Engine.Color DefaultFlesh = new(1f, 0.42f, 0.38f, 1f);
+
+    private readonly World _world;
+    private readonly LitShader _lit;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly WorldFont _font;
+    private readonly Engine.Texture2D _softDot;
+    private readonly Engine.Texture2D _shadowDot;
+    private readonly List<IOverlayDrawer> _overlays = new();
+    private RlMaterial _material;
+    private Frustum _frustum;
+    private Vector3 _camPos, _camForward, _camRight, _camUp;
+    private bool _disposed;
+
+    public RaylibRenderer(World world)
+    {
+        _world = world;
+        _lit = new LitShader();
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+        _font = new WorldFont();
+        _softDot = MakeDot("soft dot", 1f);
+        _shadowDot = MakeDot("shadow", 0.6f);
+    }
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int MeshDrawCalls { get; private set; }
+
+    /// <summary>Renderers skipped because the camera could not see them, last frame.</summary>
+    public int CulledRenderers { get; private set; }
+
+    /// <summary>Uploads of meshes to the GPU since start (a cut re-uploads the two halves).</summary>
+    public int MeshUploads => _meshes.Uploads;
+
+    /// <summary>The font file world text uses, or none for raylib's built-in font.</summary>
+    public string? FontPath => _font.Path;
+
+    /// <summary>Drawers called after the 3D picture, in the order added.</summary>
+    public IList<IOverlayDrawer> Overlays => _overlays;
+
+    public void Render()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        _meshes.BeginFrame();
+        MeshDrawCalls = 0;
+        CulledRenderers = 0;
+        var registry = RenderWorld.Of(_world);
+        var cam = registry.MainCamera;
+        var env = registry.Environment;
+        if (cam is null)
+        {
+            RL.ClearBackground(new Raylib_cs.Color(24, 20, 32, 255));
+        }
+        else
+        {
+            DrawSky(cam, env, w, h);
+            Begin3D(cam);
+            SetFrameUniforms(registry, env);
+            DrawOpaque(registry);
+            DrawShadows(registry, env);
+            DrawBlended(registry);
+            End3D();
+        }
+        for (int i = 0; i < _overlays.Count; i++)
+        {
+            try { _overlays[i].DrawOverlay(w, h); }
+            catch (Exception e) { _world.Logger.Exception(e, $"overlay {_overlays[i].GetType().Name}"); }
+        }
+        _meshes.EndFrame();
+    }
+
+    private static Vector3 Mirror(Vector3 v) => v with { Z = -v.Z };
+
+    private void Begin3D(Camera cam)
+    {
+        var t = cam.Transform;
+        _camPos = t.Position;
+        _camForward = t.Forward;
+        _camRight = t.Right;
+        _camUp = t.Up;
+        var view = cam.WorldToCameraMatrix;
+        _frustum = Frustum.From(view * cam.ProjectionMatrix);
+        Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
+        var rc = new Camera3D(Mirror(_camPos), Mirror(_camPos + _camForward), Mirror(_camUp),
+            cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        RL.BeginMode3D(rc);
+        // Engine coordinates are mirrored in Z on their way into the view; the mirror flips screen winding,
+        // so front faces are culled from here on.
+        Rlgl.Scalef(1, 1, -1);
+        Rlgl.SetCullFace(0);
+    }
+
+    private static void End3D()
+    {
+        RL.EndMode3D();
+        Rlgl.SetCullFace(1);
+    }
+
+    private void SetFrameUniforms(RenderWorld registry, RenderEnvironment? env)
+    {
+        var sun = registry.Sun;
+        var dir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.45f, -0.8f, 0.4f));
+        var lightColor = sun is null ? new Vector3(0.7f, 0.65f, 0.57f) : ColorConvert.Rgb(sun.Color) * sun.Intensity;
+        var ambSky = env is null ? new Vector3(0.44f, 0.47f, 0.60f) : ColorConvert.Rgb(env.AmbientSkyColor);
+        var ambGround = env is null ? new Vector3(0.40f, 0.30f, 0.32f) : ColorConvert.Rgb(env.AmbientGroundColor);
+        var fogColor = env is null ? new Vector3(1f, 0.78f, 0.60f) : ColorConvert.Rgb(env.FogColor);
+        var fog = env is null ? new Vector2(30, 120) : new Vector2(env.FogStart, env.FogEnd);
+        _lightDir = dir;
+        _lit.SetFrame(dir, lightColor, ambSky, ambGround, fogColor, fog, _camPos);
+    }
+
+    private Vector3 _lightDir;
+
+    private Raylib_cs.Texture2D GpuTexture(Texture? texture)
+    {
+        if (texture is null) return new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var t = _textures.Get(texture);
+        return t.Id != 0 ? t : GpuTexture(null);
+    }
+
+    // A round dot that fades from its centre over the outer <paramref name="fade"/> of its radius.
+    private static Engine.Texture2D MakeDot(string name, float fade)
+    {
+        const int size = 64;
+        var tex = new Engine.Texture2D(size, size, name);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Math.Clamp((1 - r) / fade, 0, 1);
+            a = a * a * (3 - 2 * a);
+            tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _meshes.Dispose();
+        _textures.Dispose();
+        _font.Dispose();
+        _material.Shader = default;
+        _lit.Dispose();
+    }
+}

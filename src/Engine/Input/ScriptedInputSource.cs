@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Input for headless runs: pointer presses, drags and releases, keys and typed text, either queued now (they
+/// arrive at the next frame's input step) or scheduled for a given frame number (<see cref="EngineTime.FrameCount"/>;
+/// the first frame is 1). It goes through the same routing as the mouse; tests and the bot drive the game with it.
+/// Events scheduled for a frame that has passed arrive at the next poll, in the order they were scheduled.
+/// </summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private readonly List<Scheduled> _scheduled = new();
+    private readonly List<Scheduled> _due = new();
+    private readonly Vector2[] _lastPosition = new Vector2[InputState.MaxPointers];
+    private long _sequence;
+
+    private enum Kind : byte { Down, Move, Up, KeyDown, KeyUp, Type, Resize }
+
+    private readonly record struct Scheduled(long Frame, long Sequence, Kind Kind, int PointerId, Vector2 Position, KeyCode Key, string? Text);
+
+    public ScriptedInputSource(int screenWidth = 1080, int screenHeight = 1920)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0)
+            throw new ArgumentOutOfRangeException(nameof(screenWidth), $"A screen of {screenWidth}x{screenHeight} pixels is not possible");
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+    }
+
+    /// <summary>The screen size this source reports (pixels); change it with <see cref="Resize"/>.</summary>
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>Events queued or scheduled and not yet delivered.</summary>
+    public int PendingCount => _scheduled.Count;
+
+    // ---- now: delivered at the next poll ------------------------------------------------------------
+
+    public void Press(Vector2 position, int pointerId = 0) => Add(0, Kind.Down, pointerId, position);
+    public void MoveTo(Vector2 position, int pointerId = 0) => Add(0, Kind.Move, pointerId, position);
+    public void Release(Vector2 position, int pointerId = 0) => Add(0, Kind.Up, pointerId, position);
+
+    /// <summary>Releases the pointer where this source last sent it.</summary>
+    public void Release(int pointerId = 0) => Add(0, Kind.Up, pointerId, null);
+
+    public void KeyDown(KeyCode key) => Add(0, Kind.KeyDown, 0, null, key);
+    public void KeyUp(KeyCode key) => Add(0, Kind.KeyUp, 0, null, key);
+    public void Type(string text) => Add(0, Kind.Type, 0, null, text: text ?? throw new ArgumentNullException(nameof(text)));
+
+    /// <summary>Changes the reported screen size from the next poll on.</summary>
+    public void Resize(int width, int height) => ResizeAt(0, width, height);
+
+    // ---- at a frame ---------------------------------------------------------------------------------
+
+    public void PressAt(long frame, Vector2 position, int pointerId = 0) => Add(frame, Kind.Down, pointerId, position);
+    public void MoveAt(long frame, Vector2 position, int pointerId = 0) => Add(frame, Kind.Move, pointerId, position);
+    public void ReleaseAt(long frame, Vector2 position, int pointerId = 0) => Add(frame, Kind.Up, pointerId, position);
+    public void KeyDownAt(long frame, KeyCode key) => Add(frame, Kind.KeyDown, 0, null, key);
+    public void KeyUpAt(long frame, KeyCode key) => Add(frame, Kind.KeyUp, 0, null, key);
+
+    /// <summary>The key goes down at <paramref name="frame"/> and up in the frame after.</summary>
+    public void KeyAt(long frame, KeyCode key)
+    {
+        KeyDownAt(frame, key);
+        KeyUpAt(frame + 1, key);
+    }
+
+    public void TypeAt(long frame, string text) => Add(frame, Kind.Type, 0, null, text: text ?? throw new ArgumentNullException(nameof(text)));
+
+    public void ResizeAt(long frame, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A screen of {width}x{height} pixels is not possible");
+        Add(frame, Kind.Resize, width, new Vector2(width, height));
+    }
+
+    /// <summary>A press at <paramref name="frame"/>, then the pointer moving evenly to <paramref name="to"/>
+    /// over <paramref name="moveFrames"/> frames, then the release there in the frame after.</summary>
+    public void SwipeAt(long frame, Vector2 from, Vector2 to, int moveFrames, int pointerId = 0)
+    {
+        if (moveFrames < 0) throw new ArgumentOutOfRangeException(nameof(moveFrames), moveFrames, "A swipe cannot take a negative number of frames");
+        PressAt(frame, from, pointerId);
+        for (int i = 1; i <= moveFrames; i++) MoveAt(frame + i, Vector2.Lerp(from, to, i / (float)moveFrames), pointerId);
+        ReleaseAt(frame + moveFrames + 1, to, pointerId);
+    }
+
+    /// <summary>A press and its release at the same point: down at <paramref name="frame"/>, up in the frame after.</summary>
+    public void TapAt(long frame, Vector2 position, int pointerId = 0)
+    {
+        PressAt(frame, position, pointerId);
+        ReleaseAt(frame + 1, position, pointerId);
+    }
+
+    public void Poll(InputFrame frame, long frameCount)
+    {
+        _due.Clear();
+        int kept = 0;
+        for (int i = 0; i < _scheduled.Count; i++)
+        {
+            var s = _scheduled[i];
+            if (s.Frame <= frameCount) _due.Add(s);
+            else _scheduled[kept++] = s;
+        }
+        _scheduled.RemoveRange(kept, _scheduled.Count - kept);
+        if (_due.Count > 1) _due.Sort(CompareScheduled);
+        for (int i = 0; i < _due.Count; i++)
+        {
+            var s = _due[i];
+            switch (s.Kind)
+            {
+                case Kind.Down: frame.PointerDown(s.PointerId, s.Position); break;
+                case Kind.Move: frame.PointerMove(s.PointerId, s.Position); break;
+                case Kind.Up: frame.PointerUp(s.PointerId, s.Position); break;
+                case Kind.KeyDown: frame.KeyDown(s.Key); break;
+                case Kind.KeyUp: frame.KeyUp(s.Key); break;
+                case Kind.Type: frame.Type(s.Text!); break;
+                case Kind.Resize:
+                    ScreenWidth = (int)s.Position.X;
+                    ScreenHeight = (int)s.Position.Y;
+                    break;
+            }
+        }
+        frame.ScreenWidth = ScreenWidth;
+        frame.ScreenHeight = ScreenHeight;
+    }
+
+    private static readonly Comparison<Scheduled> CompareScheduled =
+        static (a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Sequence.CompareTo(b.Sequence);
+
+    private void Add(long frame, Kind kind, int pointerId, Vector2? position, KeyCode key = KeyCode.None, string? text = null)
+    {
+        var p = Vector2.Zero;
+        if (kind is Kind.Down or Kind.Move or Kind.Up)
+        {
+            if ((uint)pointerId >= InputState.MaxPointers)
+                throw new ArgumentOutOfRangeException(nameof(pointerId), pointerId, $"Pointer ids are 0 to {InputState.MaxPointers - 1}");
+            p = position ?? _lastPosition[pointerId];
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+                throw new ArgumentOutOfRangeException(nameof(position), p, "A pointer position must be finite");
+            _lastPosition[pointerId] = p;
+        }
+        else if (kind == Kind.Resize) p = position!.Value;
+        _scheduled.Add(new Scheduled(frame, _sequence++, kind, pointerId, p, key, text));
+    }
+}

@@ -1,0 +1,36 @@
+using Engine;
+
+namespace Rimrider.Assets;
+
+/// <summary>The game's colours: warm, saturated, friendly.</summary>
+public static class Palette
+{
+    public static readonly Color Skin = Color.FromHex("#F2C29B");
+    public static readonly Color SkinDark = Color.FromHex("#B9785A");
+    public static readonly Color Eye = Color.FromHex("#2B2233");
+    public static readonly Color Blush = Color.FromHex("#F29A9A");
+    public static readonly Color White = Color.FromHex("#FFF8F0");
+
+    public static readonly Color RiderShirt = Color.FromHex("#FF6B3D");
+    public static readonly Color RiderPants = Color.FromHex("#3B5BA9");
+    public static readonly Color RiderHelmet = Color.FromHex("#FFD23F");
+    public static readonly Color Shoe = Color.FromHex("#3A3042");
+
+    public static readonly Color PartnerDress = Color.FromHex("#FF5FA2");
+    public static readonly Color PartnerHair = Color.FromHex("#7A3B2E");
+
+    public static readonly Color Tyre = Color.FromHex("#2F2A36");
+    public static readonly Color Hub = Color.FromHex("#D9DDE6");
+
+    public static readonly Color Track = Color.FromHex("#F3E6DA");
+    public static readonly Color TrackStripe = Color.FromHex("#FFB347");
+    public static readonly Color TrackEdge = Color.FromHex("#8E7DBE");
+    public static readonly Color Ground = Color.FromHex("#6FC2B0");
+
+    /// <summary>The flesh colour of cut faces before the slice effect picks a random one.</summary>
+    public static readonly Color Flesh = Color.FromHex("#FF2E4C");
+
+    public static readonly Color Money = Color.FromHex("#58C95B");
+    public static readonly Color Gold = Color.FromHex("#FFC53D");
+    public static readonly Color Spike = Color.FromHex("#B8C0CC");
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine;
+
+namespace Rimrider.Assets;
+
+/// <summary>Props of the level: the rider's wheel, track pieces, money, spike tiles, the finish ramp's steps.</summary>
+public static class PropMeshes
+{
+    /// <summary>The wheel: diameter 1.5 and 0.34 thick across X at scale 1, centred on its axle.</summary>
+    public static Mesh Wheel()
+    {
+        var b = new MeshBuilder();
+        b.Color = Palette.Tyre;
+        b.AddPrismX(Vector3.Zero, 0.75f, 0.34f, 18);
+        b.Color = Palette.Hub;
+        b.AddPrismX(Vector3.Zero, 0.5f, 0.38f, 18);
+        b.Color = Palette.RiderShirt;
+        b.AddPrismX(Vector3.Zero, 0.16f, 0.46f, 10);
+        // Spokes show the wheel turning.
+        b.Color = Palette.Tyre;
+        for (int i = 0; i < 3; i++)
+        {
+            b.Matrix = Matrix4x4.CreateRotationX(i * MathF.PI / 3);
+            b.AddBox(Vector3.Zero, new Vector3(0.4f, 0.07f, 0.95f));
+        }
+        b.Matrix = Matrix4x4.Identity;
+        return b.ToMesh("Wheel");
+    }
+
+    /// <summary>A unit track tile (1 × 1 × 1, top at y 0) in the track colour with stripes near its side edges.</summary>
+    public static Mesh TrackTile()
+    {
+        var b = new MeshBuilder();
+        b.Color = Palette.Track;
+        b.AddBox(new Vector3(0, -0.5f, 0), Vector3.One);
+        return b.ToMesh("TrackTile");
+    }
+
+    /// <summary>
+    /// A stretch of track in one mesh (one draw call): tiles in two tones across its length, raised edges and
+    /// stripes along the sides. Origin at the centre of its start, running along +Z, top at y 0.
+    /// </summary>
+    public static Mesh TrackStrip(float length = 120f, float width = 6f, float tile = 3f)
+    {
+        var b = new MeshBuilder();
+        float hw = width * 0.5f;
+        int tiles = Math.Max(1, (int)MathF.Ceiling(length / tile));
+        var light = Palette.Track;
+        var dark = Color.Lerp(Palette.Track, Palette.TrackEdge, 0.2f);
+        for (int i = 0; i < tiles; i++)
+        {
+            float z0 = i * tile, z1 = MathF.Min(length, z0 + tile);
+            b.Color = i % 2 == 0 ? light : dark;
+            b.AddBox(new Vector3(0, -0.3f, (z0 + z1) * 0.5f), new Vector3(width, 0.6f, z1 - z0));
+        }
+        b.Color = Palette.TrackEdge;
+        foreach (float x in new[] { -hw - 0.15f, hw + 0.15f })
+            b.AddBevelBox(new Vector3(x, -0.05f, length * 0.5f), new Vector3(0.34f, 0.7f, length), 0.06f);
+        b.Color = Palette.TrackStripe;
+        foreach (float x in new[] { -hw + 0.5f, hw - 0.5f })
+            b.AddBox(new Vector3(x, 0.004f, length * 0.5f), new Vector3(0.16f, 0.008f, length));
+        return b.ToMesh("TrackStrip");
+    }
+
+    /// <summary>Soft low-poly clouds, far off to both sides of the track.</summary>
+    public static Mesh Clouds()
+    {
+        var b = new MeshBuilder();
+        b.Color = Color.White;
+        var rng = new Random(5);
+        for (int c = 0; c < 7; c++)
+        {
+            float side = c % 2 == 0 ? -1 : 1;
+            var centre = new Vector3(side * (14 + (float)rng.NextDouble() * 22), 7 + (float)rng.NextDouble() * 6, 45 + c * 12);
+            int puffs = 3 + rng.Next(3);
+            for (int p = 0; p < puffs; p++)
+            {
+                float r = 1.6f + (float)rng.NextDouble() * 1.6f;
+                var at = centre + new Vector3((p - puffs / 2f) * 2.2f, (float)rng.NextDouble() * 0.8f, (float)rng.NextDouble() * 1.5f);
+                b.AddSphere(at, r, 7, 4, new Vector3(1.2f, 0.75f, 1f));
+            }
+        }
+        return b.ToMesh("Clouds");
+    }
+
+    /// <summary>A stack of bills with a paper band.</summary>
+    public static Mesh Money()
+    {
+        var b = new MeshBuilder();
+        b.Color = Palette.Money;
+        b.AddBevelBox(new Vector3(0, 0.16f, 0), new Vector3(0.7f, 0.32f, 0.38f), 0.04f);
+        b.Color = Palette.Gold;
+        b.AddBox(new Vector3(0, 0.16f, 0), new Vector3(0.16f, 0.34f, 0.4f));
+        return b.ToMesh("Money");
+    }
+
+    /// <summary>A floor tile of steel spikes, 1.5 square.</summary>
+    public static Mesh SpikeTile()
+    {
+        var b = new MeshBuilder();
+        b.Color = new Color(0.35f, 0.33f, 0.42f);
+        b.AddBox(new Vector3(0, 0.04f, 0), new Vector3(1.5f, 0.08f, 1.5f));
+        b.Color = Palette.Spike;
+        for (int i = 0; i < 4; i++)
+        for (int j = 0; j < 4; j++)
+            b.AddPrism(new Vector3(-0.54f + i * 0.36f, 0.2f, -0.54f + j * 0.36f), 0.12f, 0.26f, 4, topRadius: 0);
+        return b.ToMesh("SpikeTile");
+    }
+
+    /// <summary>A unit cube centred on its origin.</summary>
+    public static Mesh Cube()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, Vector3.One);
+        return b.ToMesh("Cube");
+    }
+}

@@ -1,0 +1,73 @@
+using Corvane.Foundation;
+using Engine;
+
+namespace Corvane.Tests;
+
+/// <summary>
+/// A headless world for framework tests: fixed 1/60 s frames, a captured log, a fresh data folder of its own and
+/// the framework's process-wide state reset before and after.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly bool _ownsDataDir;
+
+    public GameWorld(bool debug = false, string? dataDir = null, int seed = 1)
+    {
+        FrameworkStatics.Reset();
+        _ownsDataDir = dataDir is null;
+        DataDir = dataDir ?? NewDataDir();
+        Logger = new Logger(writer: null);
+        Logger.MessageLogged += (level, message) => Lines.Add((level, message));
+        World = new World(new EngineSettings { IsDebugBuild = debug, DataDirectory = DataDir, Seed = seed }, Logger);
+    }
+
+    public World World { get; }
+    public Logger Logger { get; }
+    public string DataDir { get; }
+    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+    public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
+
+    public long FrameCount => World.Time.FrameCount;
+
+    public static string NewDataDir() =>
+        Path.Combine(Path.GetTempPath(), "corvane-tests", Guid.NewGuid().ToString("N"));
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Tick(Frame);
+    }
+
+    /// <summary>Loads the detached roots as one scene, the way the content loader does.</summary>
+    public Scene Load(string name, params SceneObject[] roots)
+    {
+        World.SceneSource = new FixedSceneSource(name, roots);
+        return World.LoadScene(name);
+    }
+
+    public string DataFile(string name) => Path.Combine(DataDir, name);
+
+    public void WriteDataFile(string name, string text)
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(DataFile(name), text);
+    }
+
+    public string? ReadDataFile(string name) => File.Exists(DataFile(name)) ? File.ReadAllText(DataFile(name)) : null;
+
+    public void Dispose()
+    {
+        World.Dispose();
+        FrameworkStatics.Reset();
+        if (_ownsDataDir && Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
+    }
+
+    private sealed class FixedSceneSource(string name, IReadOnlyList<SceneObject> roots) : ISceneSource
+    {
+        public bool HasScene(string sceneName) => sceneName == name;
+        public IReadOnlyList<SceneObject> BuildScene(string sceneName) => roots;
+    }
+}
