@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Corvane.Util;
+
+/// <summary>Hears trigger contacts that begin on a <see cref="MyCollider"/>.</summary>
+public interface IMyColliderListener
+{
+    void OnColliderTrigger(MyCollider myCollider, Collider other);
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Engine;
+
+/// <summary>A sphere collider; its radius scales with the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    [SerializeField] private Vector3 _center;
+    [SerializeField] private float _radius = 0.5f;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            OnShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius == value) return;
+            _radius = value;
+            OnShapeChanged();
+        }
+    }
+
+    internal float ScaledRadius(Vector3 scale) => MathF.Max(MathF.Abs(_radius) * MaxAbs(scale), MinExtent);
+
+    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = _center * scale;
+        rotation = Quaternion.Identity;
+        return new ColliderSphereShape(this, ScaledRadius(scale));
+    }
+
+    internal override Bounds ComputeWorldBounds()
+    {
+        var r = ScaledRadius(Transform.LossyScale);
+        return WorldBoxBounds(_center, new Vector3(r), Quaternion.Identity);
+    }
+}
