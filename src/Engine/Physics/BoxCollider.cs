@@ -13,24 +13,14 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            OnShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>Full size of the box in the object's local space (negative sizes count as positive).</summary>
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            OnShapeChanged();
-        }
+        set => SetShape(ref _size, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)

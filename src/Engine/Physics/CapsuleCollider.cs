@@ -17,35 +17,20 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            OnShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            OnShapeChanged();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     /// <summary>Length from tip to tip, caps included; never less than twice the radius.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value) return;
-            _height = value;
-            OnShapeChanged();
-        }
+        set => SetShape(ref _height, value);
     }
 
     /// <summary>The local axis of the capsule: 0 = X, 1 = Y, 2 = Z.</summary>

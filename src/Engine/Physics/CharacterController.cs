@@ -27,35 +27,20 @@ public sealed class CharacterController : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            OnShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            OnShapeChanged();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     /// <summary>Length from tip to tip, caps included.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value) return;
-            _height = value;
-            OnShapeChanged();
-        }
+        set => SetShape(ref _height, value);
     }
 
     /// <summary>The gap kept between the capsule and what it stops at, so the next move starts free.</summary>

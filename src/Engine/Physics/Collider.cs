@@ -81,6 +81,14 @@ public abstract class Collider : Behaviour
     /// <summary>Call after a change of a shape parameter (centre, size, radius...).</summary>
     protected void OnShapeChanged() => PhysicsOwner?.MarkShapeDirty(this);
 
+    /// <summary>Sets a shape parameter and marks the shape for rebuilding when the value changed.</summary>
+    protected void SetShape<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        OnShapeChanged();
+    }
+
     /// <summary>
     /// Builds the shape for a lossy scale: a new shape tagged with this collider, plus its placement in the
     /// object's (unscaled) local frame.
