@@ -90,7 +90,9 @@ public static class DesktopHost
                 if (fps != targetFps) { RL.SetTargetFPS(fps > 0 ? fps : 0); targetFps = fps; }
 
                 // Runs with a frame limit (tests, screenshots) ignore focus so they stay repeatable.
-                bool nowFocused = options.FrameLimit is not null || RL.IsWindowFocused();
+                // A minimised window is a backgrounded app too: paused, and nothing is drawn into a surface of no size.
+                bool minimized = RL.IsWindowMinimized();
+                bool nowFocused = options.FrameLimit is not null || (RL.IsWindowFocused() && !minimized);
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
@@ -102,7 +104,7 @@ public static class DesktopHost
                 {
                     // Paused like a phone app in the background: the game does not run, the window still repaints.
                     RL.BeginDrawing();
-                    renderer.Render();
+                    if (!minimized) renderer.Render();
                     RL.EndDrawing();
                     continue;
                 }
