@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
@@ -47,23 +48,16 @@ public static class Program
             return 1;
         }
 
-        // Ctrl+C ends the run like closing the window: the quit hooks still run and progress is saved.
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        // Ctrl+C and a polite kill end the run like closing the window: the quit hooks still run and progress is saved.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
+        void RequestQuit(PosixSignalContext context)
         {
-            e.Cancel = true;
+            context.Cancel = true;
             world.RequestQuit();
-        };
-        Console.CancelKeyPress += onCancel;
-        int rc;
-        try
-        {
-            // The desktop host runs the quit hooks itself, before it closes the window.
-            rc = options.Headless ? RunHeadless(world, options.Frames) : RunDesktop(world, options);
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        // The desktop host runs the quit hooks itself, before it closes the window.
+        int rc = options.Headless ? RunHeadless(world, options.Frames) : RunDesktop(world, options);
         if (rc != 0) return rc;
 
         var t = world.Time;
