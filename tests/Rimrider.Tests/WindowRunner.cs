@@ -52,7 +52,8 @@ internal static class WindowRunner
             psi.FileName = FindOnPath("xvfb-run")!;
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            // No reset when the last client leaves: a window opened during a reset fails.
+            psi.ArgumentList.Add("-screen 0 1280x1024x24 -noreset");
             psi.ArgumentList.Add(host);
         }
         psi.ArgumentList.Add(dll);

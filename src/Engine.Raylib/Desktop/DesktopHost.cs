@@ -31,11 +31,12 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        if (!DisplayProbe.TryHoldDisplay(out var displayHold, out var reason))
         {
             Console.Error.WriteLine($"Rimrider: cannot open a window: {reason}. Run with --headless, or under xvfb-run.");
             return NoDisplayExitCode;
         }
+        using var _ = displayHold;
 
         world.MakeCurrent();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
