@@ -7,8 +7,8 @@ internal interface IHookInvoker<in T>
 }
 
 /// <summary>
-/// The behaviours that implement one tick hook, in the order they joined. Removal during a walk leaves a hole
-/// that is squeezed out afterwards; behaviours that join during a walk are first called in the next walk.
+/// The behaviours that implement one tick hook, in the order they joined. A removal leaves a hole
+/// that the next walk skips and then squeezes out; behaviours that join during a walk are first called in the next walk.
 /// </summary>
 internal sealed class TickList<T> where T : class
 {
@@ -17,7 +17,7 @@ internal sealed class TickList<T> where T : class
     private readonly Action<Behaviour, int> _setSlot;
     private readonly Action<T, int> _moved;
     private readonly RefList<T> _hooks = new(64);
-    private bool _walking;
+    private int _live;
 
     public TickList(string hookName, Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot)
     {
@@ -27,26 +27,28 @@ internal sealed class TickList<T> where T : class
         _moved = (hook, index) => _setSlot((Behaviour)(object)hook, index);
     }
 
-    public int Count => _hooks.Count;
+    /// <summary>Behaviours listed (holes left by removals not counted).</summary>
+    public int Count => _live;
 
     public void Add(Behaviour b)
     {
         if (b is not T hook || _getSlot(b) >= 0) return;
         _setSlot(b, _hooks.Add(hook));
+        _live++;
     }
 
     public void Remove(Behaviour b)
     {
         int slot = _getSlot(b);
         if (slot < 0) return;
+        // The hole is squeezed out after the next walk, so tearing down many behaviours at once stays linear.
         _hooks.RemoveAt(slot);
         _setSlot(b, -1);
-        if (!_walking) _hooks.Compact(_moved);
+        _live--;
     }
 
     public void Run<TInvoker>(TInvoker invoker, Logger logger) where TInvoker : struct, IHookInvoker<T>
     {
-        _walking = true;
         var items = _hooks.Items;
         int n = _hooks.Count;
         int i = 0;
@@ -68,7 +70,6 @@ internal sealed class TickList<T> where T : class
                 i++;
             }
         }
-        _walking = false;
         _hooks.Compact(_moved);
     }
 }
