@@ -23,7 +23,8 @@ public sealed record CommandLine
 
         Usage: Rimrider [options]
 
-          --headless            run without a window (fixed 1/60 s frames)
+          --headless            run without a window (fixed 1/60 s frames; at full speed with --frames,
+                                else at the game's pace until Ctrl+C)
           --frames N            stop after N frames
           --seed S              seed of the random source (whole number)
           --data-dir DIR        folder for the save file and logs (default: RIMRIDER_DATA_DIR,

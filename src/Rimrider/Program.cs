@@ -72,7 +72,23 @@ public static class Program
         // Headless input is scripted (tests, the bot); the screen keeps the window's default size.
         InputSystem.Install(world, new ScriptedInputSource(Screen.DefaultWidth, Screen.DefaultHeight));
         float dt = world.Settings.HeadlessFrameTime;
-        for (long i = 0; (frames is null || i < frames) && !world.QuitRequested; i++) world.Tick(dt);
+        if (frames is long limit)
+        {
+            // A counted run (tests, bots, checks) goes as fast as the machine allows: frame time is fixed anyway.
+            for (long i = 0; i < limit && !world.QuitRequested; i++) world.Tick(dt);
+        }
+        else
+        {
+            // An open-ended run keeps the game's own pace until it is stopped, rather than spinning a core and
+            // turning a 30-second autosave into hundreds of disk writes a second.
+            var clock = Stopwatch.StartNew();
+            for (long i = 1; !world.QuitRequested; i++)
+            {
+                world.Tick(dt);
+                var ahead = TimeSpan.FromSeconds(i * (double)dt) - clock.Elapsed;
+                if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+            }
+        }
         world.NotifyQuit();
         return 0;
     }
