@@ -127,14 +127,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     {
         if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return _target;
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-        if (_batch != null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetRenderBatchActive(null); // back to raylib's own batch, which it unloads with the window
-            Rlgl.UnloadRenderBatch(*_batch);
-            NativeMemory.Free(_batch);
-            _batch = null;
-        }
+        ReleaseBatch();
         _target = RL.LoadRenderTexture(width, height);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         return _target;
@@ -221,6 +214,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         return tex;
     }
 
+    private void ReleaseBatch()
+    {
+        if (_batch == null) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(null); // back to raylib's own batch, which it unloads with the window
+        Rlgl.UnloadRenderBatch(*_batch);
+        NativeMemory.Free(_batch);
+        _batch = null;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -228,14 +231,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-        if (_batch != null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetRenderBatchActive(null); // back to raylib's own batch, which it unloads with the window
-            Rlgl.UnloadRenderBatch(*_batch);
-            NativeMemory.Free(_batch);
-            _batch = null;
-        }
+        ReleaseBatch();
         _font.Dispose();
         _material.Shader = default;
         _lit.Dispose();
