@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Corvane.Assets;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;

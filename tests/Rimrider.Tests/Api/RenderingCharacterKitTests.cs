@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Rimrider.Assets;
+using Corvane.Assets;
 
 namespace Rimrider.Tests.Api;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Assets;
 using Engine;
 using Rimrider.Showcase;
 

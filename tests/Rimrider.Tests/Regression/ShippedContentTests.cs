@@ -8,7 +8,7 @@ public sealed class ShippedContentTests
     [Fact]
     public void ShippedContent_LoadsEveryFile()
     {
-        Rimrider.Assets.GameAssets.Register(); // the code-built meshes, materials and controllers the files name
+        Corvane.Assets.GameAssets.Register(); // the code-built meshes, materials and controllers the files name
         var library = new ContentLibrary(ContentLibrary.DefaultRoot);
         Assert.True(library.HasScene("Main"), $"no Main scene in {library.Root}");
 

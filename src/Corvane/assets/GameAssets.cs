@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Rimrider.Assets;
+namespace Corvane.Assets;
 
 /// <summary>
 /// The game's procedural assets, registered by name with the engine's <see cref="AssetRegistry"/> so content files

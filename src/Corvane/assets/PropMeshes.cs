@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Rimrider.Assets;
+namespace Corvane.Assets;
 
 /// <summary>Props of the level: the rider's wheel, track pieces, money, spike tiles, the finish ramp's steps.</summary>
 public static class PropMeshes

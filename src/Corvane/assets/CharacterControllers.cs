@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Rimrider.Assets;
+namespace Corvane.Assets;
 
 /// <summary>
 /// Animator controllers of the three characters. Every state has a trigger of its own name that reaches it from

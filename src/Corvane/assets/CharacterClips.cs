@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Rimrider.Assets;
+namespace Corvane.Assets;
 
 /// <summary>
 /// The clips of the humanoid kit, posed in code on its bones (see <see cref="CharacterKit"/>): angles in degrees

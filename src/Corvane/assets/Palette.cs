@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Rimrider.Assets;
+namespace Corvane.Assets;
 
 /// <summary>The game's colours: warm, saturated, friendly.</summary>
 public static class Palette

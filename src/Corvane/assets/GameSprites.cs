@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Rimrider.Assets;
+namespace Corvane.Assets;
 
 /// <summary>Sprites drawn in code: a soft round dot, a popup bubble, a star, a speed streak.</summary>
 public static class GameSprites

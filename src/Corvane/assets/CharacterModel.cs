@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Rimrider.Assets;
+namespace Corvane.Assets;
 
 /// <summary>
 /// Puts a kit character on its object when the object is created: the bone tree below it, the skinned mesh of

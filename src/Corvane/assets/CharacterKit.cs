@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Rimrider.Assets;
+namespace Corvane.Assets;
 
 /// <summary>
 /// The humanoid characters, built in code from simple shapes on one rig: each character is a single skinned

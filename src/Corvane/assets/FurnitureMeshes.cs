@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Rimrider.Assets;
+namespace Corvane.Assets;
 
 /// <summary>
 /// Furniture to cut: low-poly pieces with their origin at the floor centre, the front facing −Z (towards the
