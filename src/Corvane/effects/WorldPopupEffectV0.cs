@@ -31,6 +31,7 @@ public sealed class WorldPopupEffectV0 : BaseEffect, IUpdateHook
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private Quaternion _defaultCoreRot = Quaternion.Identity;
     [NonSerialized] private Color _defaultTextColor = Color.White;
+    [NonSerialized] private float _defaultOutlineAlpha;
 
     public bool IsPlaying => _playRoutine != Phase.None;
     public float PopupTime => _popupTime;
@@ -44,7 +45,11 @@ public sealed class WorldPopupEffectV0 : BaseEffect, IUpdateHook
         if (_spriteRenderer != null) _originalSpriteLocalPosition = _spriteRenderer.Transform.LocalPosition;
         _camera = Camera.Main;
         if (_coreTrans != null) _defaultCoreRot = _coreTrans.Rotation;
-        if (_textMesh != null) _defaultTextColor = _textMesh.Color;
+        if (_textMesh != null)
+        {
+            _defaultTextColor = _textMesh.Color;
+            _defaultOutlineAlpha = _textMesh.OutlineColor.A;
+        }
     }
 
     public override void SetParam(string paramName, object? value)
@@ -145,7 +150,12 @@ public sealed class WorldPopupEffectV0 : BaseEffect, IUpdateHook
     private void SetAlpha(float alpha)
     {
         if (_spriteRenderer != null) _spriteRenderer.Color = _spriteRenderer.Color with { A = alpha };
-        if (_textMesh != null) _textMesh.Color = _textMesh.Color with { A = alpha };
+        if (_textMesh != null)
+        {
+            _textMesh.Color = _textMesh.Color with { A = alpha };
+            // The rim fades with the glyphs, or a faded text would leave its outline hanging in the air.
+            _textMesh.OutlineColor = _textMesh.OutlineColor with { A = _defaultOutlineAlpha * alpha };
+        }
     }
 
     protected override void OnDisable()
