@@ -83,15 +83,15 @@ public sealed class SwerveRotateDisplay : BaseBehaviour, IPhysicsStepHook
                 TurnAndHold(target, _swerveRightRot, State.RightToForward);
                 break;
             default:
-                target.Rotation = RotateTowards(target.Rotation, Quaternion.Identity, _turnMaxDegreeDelta);
+                target.Rotation = QuaternionMath.RotateTowards(target.Rotation, Quaternion.Identity, _turnMaxDegreeDelta);
                 break;
         }
     }
 
     private void TurnAndHold(Transform target, Quaternion tilt, State back)
     {
-        target.Rotation = RotateTowards(target.Rotation, tilt, _turnMaxDegreeDelta);
-        if (MathF.Abs(Angle(target.Rotation, tilt)) >= _switchToForwardAngle) return;
+        target.Rotation = QuaternionMath.RotateTowards(target.Rotation, tilt, _turnMaxDegreeDelta);
+        if (MathF.Abs(QuaternionMath.Angle(target.Rotation, tilt)) >= _switchToForwardAngle) return;
         int remembered = _switchBackToForwardFrameCounter;
         _switchBackToForwardFrameCounter--;
         if (remembered <= 0) _state = back;
@@ -126,18 +126,5 @@ public sealed class SwerveRotateDisplay : BaseBehaviour, IPhysicsStepHook
     {
         _onSwerve ??= HandleSwerve;
         _onTouchUp ??= HandleTouchUp;
-    }
-
-    private static float Angle(Quaternion a, Quaternion b)
-    {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return 2f * MathF.Acos(dot) * EulerMath.Rad2Deg;
-    }
-
-    private static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
-    {
-        float angle = Angle(from, to);
-        if (angle <= maxDegreesDelta || angle == 0f) return to;
-        return Quaternion.Slerp(from, to, maxDegreesDelta / angle);
     }
 }

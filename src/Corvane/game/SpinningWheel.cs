@@ -56,7 +56,6 @@ public sealed class SpinningWheel : Behaviour, IPhysicsStepHook, IUpdateHook
         if (r < 1e-4f || _groundSpeed == 0) return;
         float degrees = _groundSpeed * Time.DeltaTime / r * EulerMath.Rad2Deg;
         // A positive turn about X takes the wheel's front down: the rolling of a wheel going forward.
-        var wheel = Wheel;
-        wheel.LocalRotation = Quaternion.Normalize(wheel.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * EulerMath.Deg2Rad));
+        QuaternionMath.Rotate(Wheel, Vector3.UnitX, degrees, Space.Self);
     }
 }
