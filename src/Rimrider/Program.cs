@@ -3,6 +3,7 @@ using Corvane.Assets;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
+using Rimrider.Play;
 
 namespace Rimrider;
 
@@ -56,13 +57,15 @@ public static class Program
             return 1;
         }
 
+        var tally = LevelTally.Attach(world, options.Levels);
+
         // The desktop host runs the quit hooks itself, before it closes the window.
         int rc = options.Headless ? RunHeadless(world, options.Frames) : RunDesktop(world, options);
         if (rc != 0) return rc;
 
         var t = world.Time;
         stdout.WriteLine(
-            $"Rimrider: {t.FrameCount} frames, {t.Elapsed:F2} s of game time in {clock.Elapsed.TotalSeconds:F2} s, " +
+            $"Rimrider: {(tally is null ? "" : tally + ", ")}{t.FrameCount} frames, {t.Elapsed:F2} s of game time in {clock.Elapsed.TotalSeconds:F2} s, " +
             $"{logger.ErrorCount} errors, {logger.WarningCount} warnings");
         return logger.ErrorCount > 0 ? 1 : 0;
     }
@@ -96,6 +99,9 @@ public static class Program
     private static int RunDesktop(World world, CommandLine options)
     {
         var ui = DesktopUI.Install(world);
+        // The keyboard plays through the mouse's pointer path: Space or Up holds the finger, the arrows or A/D steer.
+        var input = InputSystem.Of(world)!;
+        input.Source = new KeyboardPointerSource(world, input.Source);
         var (width, height) = options.WindowSize ?? (540, 960);
         long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);
         return DesktopHost.Run(world, new DesktopOptions

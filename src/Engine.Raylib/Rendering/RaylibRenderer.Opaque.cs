@@ -48,7 +48,7 @@ public sealed unsafe partial class RaylibRenderer
                     }
                     NoteShadow(mr, bounds);
                     if (_meshes.TryGet(mesh, out var gpu))
-                        _opaque.Add(new OpaqueItem(NearDistance(bounds), mr, gpu, mr.Transform.LocalToWorldMatrix));
+                        _opaque.Add(new OpaqueItem(NearDistance(bounds), mr, gpu, mr.Transform.RenderMatrix));
                     break;
                 }
                 case SkinnedMeshRenderer sr:
@@ -130,7 +130,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.SetBlendFactors(GlBlend(src), GlBlend(dst), 0x8006 /* GL_FUNC_ADD */);
         Rlgl.SetBlendMode(BlendMode.Custom);
         if (!zWrite) Rlgl.DisableDepthMask();
-        DrawLit(mr, gpu, mr.Transform.LocalToWorldMatrix);
+        DrawLit(mr, gpu, mr.Transform.RenderMatrix);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);

@@ -69,6 +69,7 @@ public sealed partial class World
         var time = Time;
         time.PhysicsStepCount++;
         time.InPhysicsStep = true;
+        RenderInterpolation.BeginStep();
         _physicsSteps.Run(new PhysicsStepInvoker(), Logger);
         for (int i = 0; i < _physicsSystems.Count; i++)
         {
@@ -76,6 +77,7 @@ public sealed partial class World
             catch (Exception e) { Logger.Exception(e, "physics step"); }
         }
         Tasks.ResumePhysicsWaiters(time.PhysicsStepCount);
+        RenderInterpolation.EndStep();
         time.InPhysicsStep = false;
     }
 

@@ -24,6 +24,7 @@ public sealed partial class World : IDisposable
         Logger = logger ?? new Logger(Console.Error);
         Random = new RandomSource(Settings.Seed ?? Environment.TickCount);
         Tasks = new TaskScheduler(this);
+        RenderInterpolation = new RenderInterpolation(this);
         LinkOpener = Settings.Headless ? new LoggingLinkOpener(Logger) : new SystemLinkOpener(Logger);
         ActiveScene = CreateScene(UntitledScene);
         ActiveScene.IsLoaded = true;
@@ -40,6 +41,9 @@ public sealed partial class World : IDisposable
     public EngineTime Time { get; } = new();
     public RandomSource Random { get; }
     internal TaskScheduler Tasks { get; }
+
+    /// <summary>Smooth drawing of the objects moved in the physics step.</summary>
+    public RenderInterpolation RenderInterpolation { get; }
 
     /// <summary>Opens links for <see cref="Application.OpenUrl"/>; replaceable for tests.</summary>
     public ILinkOpener LinkOpener { get; set; }

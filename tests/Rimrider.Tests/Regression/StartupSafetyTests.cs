@@ -72,7 +72,7 @@ public sealed class StartupSafetyTests : IDisposable
             out var stdout, out var stderr, "--headless", "--frames", $"{limit}", "--data-dir", DataDir);
 
         Assert.True(rc == 0, stderr);
-        var frames = Regex.Match(stdout, @"^Rimrider: (\d+) frames");
+        var frames = Regex.Match(stdout, @"^Rimrider: .*?(\d+) frames,");
         Assert.True(frames.Success, stdout);
         Assert.True(int.Parse(frames.Groups[1].Value) < limit, stdout);
         Assert.True(File.Exists(Path.Combine(DataDir, "playerData")), "the quit save did not run");
