@@ -15,6 +15,9 @@ public sealed record CommandLine
     public string? ScreenshotPath { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>Ends the run after this many finished levels (won or failed).</summary>
+    public int? Levels { get; init; }
+
     /// <summary>The content folder; the one beside the executable unless a test points elsewhere.</summary>
     public string? ContentRoot { get; init; }
 
@@ -29,10 +32,13 @@ public sealed record CommandLine
           --seed S              seed of the random source (whole number)
           --data-dir DIR        folder for the save file and logs (default: RIMRIDER_DATA_DIR,
                                 else the platform's application data folder)
-          --debug               behave as a debug build (plain-text save, developer options)
+          --debug               behave as a debug build (plain-text save, developer options); without
+                                --data-dir it keeps its data in a "debug" folder inside the normal one,
+                                so a debug run never touches the player's progress
           --scene NAME          open content/scenes/NAME.scene.json instead of the main scene
           --screenshot PATH     save the last frame as a PNG (window only; use with --frames)
           --window WxH          window size in pixels (default 540x960)
+          --levels N            end the run after N finished levels (won or failed)
           --help                show this text
         """;
 
@@ -90,6 +96,14 @@ public sealed record CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--screenshot needs a file path");
                     options = options with { ScreenshotPath = v };
+                    break;
+                }
+                case "--levels":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        return Fail(out error, $"--levels needs a whole number of levels above 0, not '{v ?? ""}'");
+                    options = options with { Levels = n };
                     break;
                 }
                 case "--window":

@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Corvane.Assets;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
+using Rimrider.Play;
 
 namespace Rimrider;
 
@@ -37,6 +37,14 @@ public static class Program
             ContentRoot = options.ContentRoot,
         };
         using var world = new World(settings, logger);
+        // Ctrl+C, a polite kill and a closed terminal end the run like closing the window: the quit hooks still run
+        // and progress is saved. Installed before anything loads, so no signal finds the game without them.
+        using var signals = QuitSignals.Install(world);
+        if (!world.DataFolder.TryCheckWritable(out var dataProblem))
+        {
+            stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {dataProblem}. Choose another with --data-dir.");
+            return 1;
+        }
         var clock = Stopwatch.StartNew();
         try
         {
@@ -49,21 +57,15 @@ public static class Program
             return 1;
         }
 
-        // Ctrl+C and a polite kill end the run like closing the window: the quit hooks still run and progress is saved.
-        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
-        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
-        void RequestQuit(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            world.RequestQuit();
-        }
+        var tally = LevelTally.Attach(world, options.Levels);
+
         // The desktop host runs the quit hooks itself, before it closes the window.
         int rc = options.Headless ? RunHeadless(world, options.Frames) : RunDesktop(world, options);
         if (rc != 0) return rc;
 
         var t = world.Time;
         stdout.WriteLine(
-            $"Rimrider: {t.FrameCount} frames, {t.Elapsed:F2} s of game time in {clock.Elapsed.TotalSeconds:F2} s, " +
+            $"Rimrider: {(tally is null ? "" : tally + ", ")}{t.FrameCount} frames, {t.Elapsed:F2} s of game time in {clock.Elapsed.TotalSeconds:F2} s, " +
             $"{logger.ErrorCount} errors, {logger.WarningCount} warnings");
         return logger.ErrorCount > 0 ? 1 : 0;
     }
@@ -97,6 +99,9 @@ public static class Program
     private static int RunDesktop(World world, CommandLine options)
     {
         var ui = DesktopUI.Install(world);
+        // The keyboard plays through the mouse's pointer path: Space or Up holds the finger, the arrows or A/D steer.
+        var input = InputSystem.Of(world)!;
+        input.Source = new KeyboardPointerSource(world, input.Source);
         var (width, height) = options.WindowSize ?? (540, 960);
         long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);
         return DesktopHost.Run(world, new DesktopOptions

@@ -1,3 +1,4 @@
+using Corvane.Util;
 using Engine;
 
 namespace Corvane.Game;
@@ -21,5 +22,16 @@ public sealed class InfoDB : DataAsset
         for (int i = 0; i < infos.Length; i++)
             if (infos[i] != null && infos[i].levelId == levelId) return infos[i];
         return null;
+    }
+
+    /// <summary>
+    /// The level to play after <paramref name="numCompletedLevels"/> completed ones: the entry at that count modulo
+    /// the catalogue's size, so the catalogue repeats; none when it is empty.
+    /// </summary>
+    public LevelInfo? GetLevelInfoAtCount(int numCompletedLevels)
+    {
+        var infos = levelInfos;
+        if (infos is not { Length: > 0 }) return null;
+        return infos[Utils.Mod(numCompletedLevels, infos.Length)];
     }
 }

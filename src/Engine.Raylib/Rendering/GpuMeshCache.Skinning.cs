@@ -73,18 +73,14 @@ internal sealed unsafe partial class GpuMeshCache
         pose.Source = mesh;
         pose.SourceVersion = mesh.Version;
 
-        // The same matrices as the CPU skinning: a missing bone leaves its vertices with the renderer.
-        var binds = mesh.BindPoses;
-        var bones = renderer.Bones;
-        var rendererMatrix = renderer.Transform.LocalToWorldMatrix;
-        int count = binds.Length;
+        // The same matrices as the CPU skinning.
+        int count = renderer.GetSkinMatrices(pose.Skin);
         pose.BoneCount = count;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         for (int b = 0; b < count; b++)
         {
-            var m = b < bones.Length && bones[b] is { IsDestroyed: false } bone ? binds[b] * bone.LocalToWorldMatrix : rendererMatrix;
-            pose.Skin[b] = m;
+            var m = pose.Skin[b];
             pose.Bones[b] = Matrix4x4.Transpose(m);
             for (int i = bind.BoneStart[b]; i < bind.BoneStart[b + 1]; i++)
             {

@@ -100,7 +100,7 @@ public sealed unsafe partial class RaylibRenderer
     /// Where a mesh renderer is drawn: its object's world placement. Every path takes it from here, so a change of
     /// what "where" means (interpolated motion, say) is made once.
     /// </summary>
-    private static Matrix4x4 WorldMatrixOf(Renderer r) => r.Transform.LocalToWorldMatrix;
+    private static Matrix4x4 WorldMatrixOf(Renderer r) => r.Transform.RenderMatrix;
 
     private void AddInstance(MeshRenderer mr, RlMesh gpu, float distance)
     {

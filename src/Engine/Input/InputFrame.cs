@@ -41,6 +41,15 @@ public sealed class InputFrame
         foreach (char c in text) _typed.Add(c);
     }
 
+    /// <summary>Drops the events of <paramref name="pointerId"/> from index <paramref name="from"/> on (an input filter taking that pointer over).</summary>
+    public void RemovePointers(int from, int pointerId)
+    {
+        int kept = from;
+        for (int i = from; i < _pointers.Count; i++)
+            if (_pointers[i].PointerId != pointerId) _pointers[kept++] = _pointers[i];
+        _pointers.RemoveRange(kept, _pointers.Count - kept);
+    }
+
     internal void Clear()
     {
         _pointers.Clear();

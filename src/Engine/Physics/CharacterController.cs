@@ -57,6 +57,19 @@ public sealed class CharacterController : Collider
         set => _minMoveDistance = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The minimum move must be a finite number of at least 0");
     }
 
+    // It moves its object in the physics step: the object is drawn interpolated between steps.
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        SceneObject.World!.RenderInterpolation.Track(Transform);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        SceneObject.World?.RenderInterpolation.Untrack(Transform);
+    }
+
     /// <summary>What the last move touched.</summary>
     public CollisionFlags CollisionFlags { get; internal set; }
 

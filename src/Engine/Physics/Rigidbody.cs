@@ -209,9 +209,18 @@ public sealed class Rigidbody : Component
         MoveRotationTarget = Quaternion.Normalize(rotation);
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(SceneObject.World!).Register(this);
+    protected internal override void OnEnable()
+    {
+        var world = SceneObject.World!;
+        PhysicsWorld.Of(world).Register(this);
+        world.RenderInterpolation.Track(Transform);
+    }
 
-    protected internal override void OnDisable() => PhysicsOwner?.Unregister(this);
+    protected internal override void OnDisable()
+    {
+        PhysicsOwner?.Unregister(this);
+        SceneObject.World?.RenderInterpolation.Untrack(Transform);
+    }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -19,7 +19,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     /// <summary>
     /// Sum of the bones' placement versions: when it has not moved, the skinned vertices of the last frame
-    /// are still right.
+    /// are still right. A character drawn between two physics steps is skinned anew in every frame.
     /// </summary>
     public long BonesVersion
     {
@@ -27,6 +27,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             long v = Transform.Version;
             for (int i = 0; i < _bones.Length; i++) v += _bones[i]?.Version ?? 0;
+            if (Transform.IsDrawnInterpolated) v += (SceneObject.World?.Time.FrameCount ?? 0) << 32;
             return v;
         }
     }
@@ -39,6 +40,24 @@ public sealed class SkinnedMeshRenderer : Renderer
             var b = _sharedMesh?.Bounds ?? default;
             return new Bounds(b.Center, b.Extents + new Vector3(0.6f));
         }
+    }
+
+    /// <summary>
+    /// Writes each bone's skinning matrix (its bind pose times where the bone is drawn) into
+    /// <paramref name="destination"/>, one per bind pose of the mesh; a missing bone takes the renderer's own
+    /// placement. Returns the number written. Skinning on the CPU and on the GPU both use these.
+    /// </summary>
+    public int GetSkinMatrices(Span<Matrix4x4> destination)
+    {
+        var mesh = _sharedMesh;
+        if (mesh is null) return 0;
+        var binds = mesh.BindPoses;
+        if (destination.Length < binds.Length)
+            throw new ArgumentException($"{Name} has {binds.Length} bones; the buffer holds {destination.Length}", nameof(destination));
+        var rendererMatrix = Transform.RenderMatrix;
+        for (int b = 0; b < binds.Length; b++)
+            destination[b] = b < _bones.Length && _bones[b] is { IsDestroyed: false } bone ? binds[b] * bone.RenderMatrix : rendererMatrix;
+        return binds.Length;
     }
 
     /// <summary>
@@ -56,11 +75,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         var norms = mesh.Normals;
         var binds = mesh.BindPoses;
         var boneOf = mesh.BoneIndices;
-        var rendererMatrix = Transform.LocalToWorldMatrix;
+        var rendererMatrix = Transform.RenderMatrix;
         bool hasBones = mesh.HasBones;
         Span<Matrix4x4> skin = binds.Length <= 64 ? stackalloc Matrix4x4[binds.Length] : new Matrix4x4[binds.Length];
-        for (int b = 0; b < binds.Length; b++)
-            skin[b] = b < _bones.Length && _bones[b] is { IsDestroyed: false } bone ? binds[b] * bone.LocalToWorldMatrix : rendererMatrix;
+        GetSkinMatrices(skin);
         bool hasNormals = norms.Length == n;
         for (int i = 0; i < n; i++)
         {

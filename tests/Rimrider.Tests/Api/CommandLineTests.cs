@@ -8,11 +8,11 @@ public sealed class CommandLineTests
     public void TryParse_ReadsEveryOption()
     {
         Assert.True(CommandLine.TryParse(
-            ["--headless", "--frames", "600", "--seed", "-3", "--data-dir", "saves", "--debug", "--scene", "Showcase", "--window", "1080x1920"],
+            ["--headless", "--frames", "600", "--seed", "-3", "--data-dir", "saves", "--debug", "--scene", "Showcase", "--window", "1080x1920", "--levels", "3"],
             out var o, out _));
         Assert.Equal(new CommandLine
         {
-            Headless = true, Frames = 600, Seed = -3, DataDir = "saves", Debug = true, Scene = "Showcase", WindowSize = (1080, 1920),
+            Headless = true, Frames = 600, Seed = -3, DataDir = "saves", Debug = true, Scene = "Showcase", WindowSize = (1080, 1920), Levels = 3,
         }, o);
     }
 
@@ -26,6 +26,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--window", "10x10" }, "--window needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--data-dir", "--debug" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--levels", "0" }, "--levels needs a whole number of levels above 0, not '0'")]
+    [InlineData(new[] { "--levels", "-2" }, "--levels needs a whole number")]
     public void TryParse_RejectsBadInput_WithAClearMessage(string[] args, string expected)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -49,6 +51,7 @@ public sealed class CommandLineTests
         Assert.Equal(0, Program.Run(["--help"], stdout, new StringWriter()));
         Assert.Contains("--headless", stdout.ToString());
         Assert.Contains("--data-dir", stdout.ToString());
+        Assert.Contains("keeps its data in a \"debug\" folder", stdout.ToString()); // a debug run keeps off the player's progress
     }
 }
 

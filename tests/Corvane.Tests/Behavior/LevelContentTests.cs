@@ -1,0 +1,201 @@
+using System.Numerics;
+using Corvane.Assets;
+using Corvane.Game;
+using Corvane.Util;
+using Engine;
+
+namespace Corvane.Tests.Behavior;
+
+public sealed class LevelContentTests
+{
+    private sealed class Gem : Item
+    {
+    }
+
+    private sealed class Barrel : Obstacle
+    {
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, bool active = true)
+    {
+        var obj = new SceneObject(name);
+        obj.SetActive(active);
+        obj.Transform.SetParent(parent.Transform, false);
+        return obj;
+    }
+
+    private static T Entity<T>(SceneObject parent, string name, bool active = true) where T : WorldEntity, new()
+    {
+        var obj = Child(parent, name, active);
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        return obj.AddComponent<T>().Set("_collidersList", new List<Colliders> { new() { colliders = new List<Collider> { box } } });
+    }
+
+    private static SceneObject EnemyModel(string model)
+    {
+        GameAssets.Register();
+        var obj = new SceneObject("Model " + model);
+        obj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        obj.Transform.LocalScale = new Vector3(1.2f);
+        obj.AddComponent<CharacterModel>().Model = model;
+        return obj;
+    }
+
+    private static Enemy AddEnemy(SceneObject parent, string name, float money, bool active = true)
+    {
+        var enemy = Entity<Enemy>(parent, name, active)
+            .Set("_modelTemplates", new[] { EnemyModel("Enemy0"), EnemyModel("Enemy1") })
+            .Set("_modelAnimatorController", GameAssets.GetController("Enemy"))
+            .Set("_startAnimTrigger", "Taunt").Set("_dieAnimTrigger", "Die").Set("_moneyValue", money);
+        return enemy;
+    }
+
+    [Fact]
+    public void Level_CollectsActiveContentInHierarchyOrder_AndLeavesInactiveOut()
+    {
+        using var world = new GameWorld();
+        var root = new SceneObject("Level_4");
+        var level = root.AddComponent<Level>();
+        var spikesA = Entity<SpikeTile>(root, "SpikesA");
+        var road = Child(root, "Road");
+        var barrel = Entity<Barrel>(road, "Barrel");
+        var money = Entity<Money>(road, "Money").Set("_value", 10f);
+        var hidden = Child(root, "Hidden", active: false);
+        Entity<SpikeTile>(hidden, "HiddenSpikes");
+        Entity<Money>(hidden, "HiddenMoney").Set("_value", 100f);
+        AddEnemy(hidden, "HiddenEnemy", 50);
+        Entity<Money>(root, "Disabled", active: false).Set("_value", 100f);
+        var spikesB = Entity<SpikeTile>(root, "SpikesB");
+        var enemy = AddEnemy(root, "Enemy", 5);
+        var fin = Child(root, "Fin").AddComponent<FinV1>();
+        Child(hidden, "OtherFin").AddComponent<FinV1>();
+        world.World.Add(root);
+
+        Assert.Same(fin, level.Fin);
+        Assert.Equal(new Obstacle[] { spikesA, barrel, spikesB }, level.Obstacles);
+        Assert.Equal(new Item[] { money }, level.Items);
+        Assert.Equal(new[] { enemy }, level.Enemies);
+        Assert.Equal(15f, level.ApproxTotalMoneyValueAvailable);
+        // The inactive enemy was not set up for play: no model picked yet.
+        Assert.Null(hidden.Transform.Children[2].SceneObject.GetComponent<Enemy>()!.Model);
+    }
+
+    [Fact]
+    public void Level_Total_SkipsZeroAndNegativeValues_AndItemsThatAreNotMoney()
+    {
+        using var world = new GameWorld();
+        var root = new SceneObject("Level_1");
+        var level = root.AddComponent<Level>();
+        Entity<Money>(root, "Minus").Set("_value", -5f);
+        Entity<Money>(root, "Zero").Set("_value", 0f);
+        Entity<Money>(root, "Ten").Set("_value", 10f);
+        Entity<Gem>(root, "Gem");
+        AddEnemy(root, "Free", 0);
+        AddEnemy(root, "Worth", 7.5f);
+        world.World.Add(root);
+
+        Assert.Equal(4, level.Items.Length);
+        Assert.Equal(17.5f, level.ApproxTotalMoneyValueAvailable);
+        level.AddToApproxTotalMoneyValueAvailable(-3);
+        level.AddToApproxTotalMoneyValueAvailable(0);
+        Assert.Equal(17.5f, level.ApproxTotalMoneyValueAvailable);
+        level.AddToApproxTotalMoneyValueAvailable(2.5f);
+        Assert.Equal(20f, level.ApproxTotalMoneyValueAvailable);
+    }
+
+    [Fact]
+    public void Level_WithNothingWorthMoney_OffersZero()
+    {
+        using var world = new GameWorld();
+        var root = new SceneObject("Level_0");
+        var level = root.AddComponent<Level>();
+        world.World.Add(root);
+        Assert.Equal(0f, level.ApproxTotalMoneyValueAvailable);
+        Assert.Null(level.Fin);
+        Assert.Empty(level.Obstacles);
+    }
+
+    [Fact]
+    public void Enemy_PicksASeededModel_KeepsItsLocalPlacement_StartsAndDies()
+    {
+        var picks = new List<string>();
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            using var world = new GameWorld(seed: seed);
+            var root = new SceneObject("Level");
+            root.Transform.Position = new Vector3(3, 0, 40);
+            var enemy = AddEnemy(root, "Enemy", 20);
+            world.World.Add(root);
+
+            var model = enemy.Model!;
+            picks.Add(model.Name);
+            Assert.Same(enemy.Transform, model.Transform.Parent);
+            Assert.Equal(new Vector3(0, 0.1f, 0), model.Transform.LocalPosition);
+            Assert.Equal(new Vector3(1.2f), model.Transform.LocalScale);
+            var animator = model.GetComponentInChildren<Animator>()!;
+            Assert.Same(GameAssets.GetController("Enemy"), animator.Controller);
+            Assert.Same(animator, enemy.MyAnimator!.Animator);
+            Assert.True(animator.ApplyRootMotion);
+            Assert.Equal("Taunt", enemy.MyAnimator.CurrentTrigger);
+            Assert.True(animator.IsTriggerSet("Taunt"));
+
+            var hit = enemy.GetComponent<BoxCollider>()!;
+            var dict = new Dictionary<Collider, WorldEntity>();
+            enemy.AddToResolverDict(dict, ColliderSetIdx.Hit);
+            Assert.Same(enemy, dict[hit]);
+            enemy.Die();
+            Assert.False(hit.Enabled);
+            Assert.Equal("Die", enemy.MyAnimator.CurrentTrigger);
+            Assert.True(animator.IsTriggerSet("Die"));
+            Assert.False(animator.IsTriggerSet("Taunt"));
+            Assert.Equal(20f, enemy.MoneyValue);
+        }
+        // Both models come up across seeds, and the same seed picks the same one.
+        Assert.Equal(2, picks.Distinct().Count());
+        using var again = new GameWorld(seed: 1);
+        var r = new SceneObject("Level");
+        var e = AddEnemy(r, "Enemy", 1);
+        again.World.Add(r);
+        Assert.Equal(picks[0], e.Model!.Name);
+    }
+
+    [Fact]
+    public void Enemy_WithoutModels_WarnsAndStillDies()
+    {
+        using var world = new GameWorld();
+        var root = new SceneObject("Level");
+        var enemy = Entity<Enemy>(root, "Lonely");
+        world.World.Add(root);
+        enemy.Die();
+        Assert.Null(enemy.Model);
+        Assert.False(enemy.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Contains("[Lonely]: No model templates: the enemy has no model", world.Warnings);
+    }
+
+    [Fact]
+    public void Catalogue_CyclesThroughItsEntries_ByCompletedLevels()
+    {
+        var db = new InfoDB { levelInfos = new[] { new LevelInfo { levelId = 1 }, new LevelInfo { levelId = 2 }, new LevelInfo { levelId = 3 } } };
+        Assert.Equal(2, db.GetLevelInfoAtCount(7)!.levelId);
+        Assert.Equal(1, db.GetLevelInfoAtCount(0)!.levelId);
+        Assert.Equal(3, db.GetLevelInfoAtCount(2)!.levelId);
+        Assert.Same(db.levelInfos[2], db.GetLevelInfo(3));
+        Assert.Null(db.GetLevelInfo(4));
+        Assert.Null(new InfoDB().GetLevelInfoAtCount(7));
+    }
+
+    [Fact]
+    public void ParticleSystemSetter_SetsConstants()
+    {
+        using var world = new GameWorld();
+        var obj = new SceneObject("Wind");
+        var ps = obj.AddComponent<ParticleSystem>();
+        var setter = obj.AddComponent<ParticleSystemSetter>().Set("_ps", ps);
+        world.World.Add(obj);
+        setter.SetStartSpeed(22);
+        setter.SetRateOverTime(30);
+        setter.SetStartSize(0.05f);
+        Assert.Equal((22f, 30f, 0.05f), (ps.StartSpeed, ps.RateOverTime, ps.StartSize));
+    }
+}
