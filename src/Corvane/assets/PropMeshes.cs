@@ -144,8 +144,9 @@ public static class PropMeshes
         b.AddBox(new Vector3(0, -4f, 0), new Vector3(RoadWidth, 8f, 2.4f));
         b.Color = Color.Lerp(RampStepColor(index), Palette.White, 0.55f);
         b.AddBox(new Vector3(0, 0.02f, -1.1f), new Vector3(RoadWidth + 0.02f, 0.06f, 0.22f));
+        // The landing pad under the step's landing marker.
         b.Color = Palette.White;
-        b.AddBox(new Vector3(0, 0.004f, 0), new Vector3(1.2f, 0.012f, 1.2f));
+        b.AddBox(new Vector3(-0.9f, 0.004f, 0), new Vector3(1.2f, 0.012f, 1.2f));
         return b.ToMesh("RampStep" + index);
     }
 

@@ -22,7 +22,7 @@ public static class LevelViewer
     public static Level? Open(World world, string levelName, float viewAt = 0f)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var source = world.SceneSource;
+        var source = world.SceneSource ?? throw new InvalidOperationException("The world has no content to open a level from");
         SceneObject? root = null;
         if (source.HasScene(levelName))
         {
