@@ -46,6 +46,10 @@ public sealed class SwerveControlV0 : BaseBehaviour, IPointerInputListener
     /// <summary>The pointer position of the last report, screen pixels.</summary>
     public Vector2 LastPosition => _lastPos;
 
+    internal int SwerveSubscriberCount => OnSwerveEvent?.GetInvocationList().Length ?? 0;
+
+    internal int TouchUpSubscriberCount => OnTouchUpEvent?.GetInvocationList().Length ?? 0;
+
     protected override void OnStart()
     {
         if (_panTouchPanel is null)

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Corvane.Game;
+using Engine;
+
+namespace Corvane.Tests.Behavior;
+
+public sealed class PlayerTests
+{
+    private const int Item = 13, Enemy = 12, IgnorePlayer = 9;
+
+    [Fact]
+    public void Template_MakesARiderStandingOnAWheelOfTheBaseSize_Idle()
+    {
+        using var f = new PlayerFixture();
+        f.Step(2);
+        var p = f.Player;
+
+        Assert.Equal(1.5f, p.WheelScale);
+        Assert.Equal(1.5f, p.CharTrans!.LocalPosition.Y);
+        Assert.Equal(PlayerState.Idle, p.State);
+        Assert.False(p.SpinWheel!.Enabled);
+        Assert.True(p.Rigidbody!.IsKinematic);
+        Assert.Same(p.CoreTrans, p.SwerveRotateDisplay!.Target);
+        Assert.NotNull(p.MyAnimator!.Animator);
+        Assert.Equal("Idle", p.MyAnimator.Animator!.GetCurrentStateInfo().Name);
+        Assert.Equal(8, f.PlayerObject.Layer);
+        Assert.Empty(f.Game.Errors);
+    }
+
+    [Theory]
+    [InlineData(3f, 2f, 3f, 4.6f)]
+    [InlineData(0.75f, 0.5f, 0.75f, 2.35f)]
+    [InlineData(1.5f, 1f, 1.5f, 3.1f)]
+    [InlineData(0f, 0f, 0f, 1.6f)]
+    [InlineData(-2f, 0f, 0f, 1.6f)]
+    public void SetWheelScale_ScalesTheWheelsDiameter_AndLiftsTheRider(float size, float nodeScale, float wheelScale, float height)
+    {
+        using var f = new PlayerFixture();
+        var p = f.Player;
+        var shift = p.ShiftTrans!;
+        shift.LocalScale = new Vector3(1.25f, shift.LocalScale.Y, shift.LocalScale.Z); // thickness is left alone
+
+        p.SetWheelScale(size);
+
+        Assert.Equal(new Vector3(1.25f, nodeScale, nodeScale), shift.LocalScale);
+        Assert.Equal(wheelScale, p.CharTrans!.LocalPosition.Y, 5);
+        Assert.Equal(wheelScale, p.WheelScale, 5);
+        Assert.Equal(height, p.GetHeight(), 5);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void SetWheelScale_RefusesANonFiniteSize_AndKeepsTheWheel(float size)
+    {
+        using var f = new PlayerFixture();
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Player.SetWheelScale(size));
+        Assert.Equal(1.5f, f.Player.WheelScale);
+    }
+
+    [Theory]
+    [InlineData("Idle", PlayerState.Idle, "Idle", false, false)]
+    [InlineData("Walk", PlayerState.Walk, "Walk", true, false)]
+    [InlineData("Fall", PlayerState.Fall, "Fall", false, true)]
+    [InlineData("Dance", PlayerState.Dance, "Dance", false, false)]
+    [InlineData("Die", PlayerState.Idle, "Die", false, true)]
+    [InlineData("Cry", PlayerState.Idle, "Cry", false, false)]
+    [InlineData("Kiss", PlayerState.Idle, "Kiss", false, true)]
+    public void Animations_SetOneTrigger_AndTheirState(string op, PlayerState state, string trigger, bool spinning, bool rootMotion)
+    {
+        using var f = new PlayerFixture();
+        f.Step();
+        var p = f.Player;
+        var animator = p.MyAnimator!.Animator!;
+        p.Idle(); // already idle: the trigger stays set until the next one clears it
+        Assert.True(animator.IsTriggerSet("Idle"));
+
+        typeof(Player).GetMethod(op)!.Invoke(p, null);
+
+        Assert.Equal(state, p.State);
+        Assert.Equal(trigger, p.MyAnimator.CurrentTrigger);
+        Assert.Equal(spinning, p.SpinWheel!.Enabled);
+        Assert.Equal(rootMotion, animator.ApplyRootMotion);
+        if (trigger != "Idle") Assert.False(animator.IsTriggerSet("Idle"));
+        f.Step(30);
+        Assert.Equal(trigger, animator.GetCurrentStateInfo().Name);
+    }
+}
