@@ -18,8 +18,11 @@ public static class LevelViewer
         name.Length > Prefix.Length && name.StartsWith(Prefix, StringComparison.Ordinal)
         && name.AsSpan(Prefix.Length).IndexOfAnyExceptInRange('0', '9') < 0;
 
-    /// <summary>Builds the viewer's sky, sun and camera, then the level; the camera starts <paramref name="viewAt"/> units down the road.</summary>
-    public static Level? Open(World world, string levelName, float viewAt = 0f)
+    /// <summary>
+    /// Builds the level, then the viewer's sky, sun and camera; the camera starts <paramref name="viewAt"/> units
+    /// down the road. Templates come from <paramref name="templates"/>, by default the world's content library.
+    /// </summary>
+    public static Level? Open(World world, string levelName, float viewAt = 0f, ContentLibrary? templates = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         var source = world.SceneSource ?? throw new InvalidOperationException("The world has no content to open a level from");
@@ -30,7 +33,7 @@ public static class LevelViewer
             foreach (var r in scene.RootObjects)
                 if (r.Name == levelName) root = r;
         }
-        else if (source is ContentLibrary library && library.HasTemplate(levelName))
+        else if ((templates ?? source as ContentLibrary) is { } library && library.HasTemplate(levelName))
         {
             root = world.Instantiate(library.GetTemplate(levelName));
         }
