@@ -54,6 +54,14 @@ public static class GameAssets
             Mesh("Money", PropMeshes.Money);
             Mesh("SpikeTile", PropMeshes.SpikeTile);
             Mesh("Cube", PropMeshes.Cube);
+            Mesh("Road", PropMeshes.Road);
+            Mesh("MoneyStack", PropMeshes.MoneyStack);
+            Mesh("FinishArch", PropMeshes.FinishArch);
+            for (int i = 0; i < PropMeshes.RampStepCount; i++)
+            {
+                int k = i;
+                Mesh($"RampStep{k}", () => PropMeshes.RampStep(k));
+            }
 
             // Characters and props carry their colours in the mesh; furniture takes its colour from its material.
             Material("Character", () => Lit("Character", Color.White, 0.2f));
@@ -76,6 +84,8 @@ public static class GameAssets
             Sprite("SoftDot", GameSprites.SoftDot);
             Sprite("Bubble", GameSprites.Bubble);
             Sprite("Star", GameSprites.Star);
+            Sprite("Hand", GameSprites.Hand);
+            Sprite("Retry", GameSprites.Retry);
             // The star image alone, for particle systems (their image field takes a texture).
             Add<Texture2D>("Star", () => (Texture2D)AssetRegistry.Get<Sprite>("Star").Texture);
 
