@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Assets;
 using Corvane.Game;
+using Corvane.Slicing;
 using Corvane.Util;
 using Engine;
 
@@ -104,6 +105,46 @@ public sealed class LevelContentTests
         Assert.Equal(20f, level.ApproxTotalMoneyValueAvailable);
     }
 
+    private static T Cuttable<T>(SceneObject parent, string name, float money = 0) where T : SliceableObject, new()
+    {
+        var obj = Child(parent, name);
+        var filter = obj.AddComponent<MeshFilter>();
+        filter.SharedMesh = GameAssets.GetMesh("Crate");
+        var renderer = obj.AddComponent<MeshRenderer>();
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        var sliceable = obj.AddComponent<T>().Set("_meshFilter", filter).Set("_renderer", renderer).Set("_rb", rb).Set("_boxCollider", box);
+        if (sliceable is Furniture) sliceable.Set("_moneyValue", money);
+        return sliceable;
+    }
+
+    [Fact]
+    public void Level_CountsFurnitureOnceAtCreation_AndOtherSliceablesNot()
+    {
+        using var world = new GameWorld();
+        PhysicsWorld.Install(world.World);
+        var root = new SceneObject("Level_5");
+        var level = root.AddComponent<Level>();
+        var sofa = Cuttable<Furniture>(root, "Sofa", 10);
+        var broken = Cuttable<Furniture>(root, "Broken", -4);
+        var plain = Cuttable<SliceableObject>(root, "Plain");
+        Cuttable<Furniture>(Child(root, "Off", active: false), "Hidden", 50);
+        Entity<Money>(root, "Money").Set("_value", 5f);
+        world.World.Add(root);
+
+        Assert.Equal(new SliceableObject[] { sofa, broken, plain }, level.SliceableObjects);
+        Assert.Equal(10f, sofa.MoneyValue);
+        Assert.Equal(15f, level.ApproxTotalMoneyValueAvailable);
+
+        // Pieces cut off later are new objects; the level's lists and total stay as they were.
+        world.World.Instantiate(sofa.SceneObject, root.Transform);
+        world.Step();
+        Assert.Equal(3, level.SliceableObjects.Length);
+        Assert.Equal(15f, level.ApproxTotalMoneyValueAvailable);
+    }
+
     [Fact]
     public void Level_WithNothingWorthMoney_OffersZero()
     {
@@ -171,6 +212,33 @@ public sealed class LevelContentTests
         Assert.Null(enemy.Model);
         Assert.False(enemy.GetComponent<BoxCollider>()!.Enabled);
         Assert.Contains("[Lonely]: No model templates: the enemy has no model", world.Warnings);
+    }
+
+    [Fact]
+    public void TakenMoney_StopsBeingHit_AndShrinksAwayWithExp5_StayingInTheScene()
+    {
+        using var world = new GameWorld();
+        var root = new SceneObject("Level");
+        var money = Entity<Money>(root, "Money").Set("_value", 10f);
+        money.Transform.LocalScale = new Vector3(1.3f);
+        world.World.Add(root);
+        Assert.Equal(0.4f, money.ShrinkTime);
+
+        money.TakeIt();
+        Assert.False(money.GetComponent<BoxCollider>()!.Enabled);
+        var scales = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            world.Step();
+            scales.Add(money.Transform.LocalScale.X);
+        }
+        // Eased in and out: slow at first, fastest in the middle, nothing left after 0.4 s.
+        Assert.True(scales[0] > 1.25f, $"first frame {scales[0]}");
+        Assert.InRange(scales[11], 0.45f, 0.85f);
+        Assert.True(scales[3] - scales[4] < scales[10] - scales[11], "slower at the start than in the middle");
+        Assert.Equal(0f, scales[^1]);
+        Assert.Equal(money.Transform.LocalScale.X, money.Transform.LocalScale.Z);
+        Assert.False(money.SceneObject.IsDestroyed);
     }
 
     [Fact]
