@@ -86,3 +86,46 @@ public sealed class PlayerTests
         Assert.Equal(trigger, animator.GetCurrentStateInfo().Name);
     }
 }
+
+public sealed class SpinningWheelTests
+{
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(3f)]
+    [InlineData(0.6f)]
+    public void TheWheel_RollsForward_AtTheGroundSpeed_OnlyWhileWalking(float size)
+    {
+        using var f = new PlayerFixture();
+        var p = f.Player;
+        p.SetWheelScale(size);
+        f.World.Tick(0.02f);
+        var wheel = p.ShiftTrans!.GetChild(0);
+        const float step = 0.16f; // 8 units a second in 0.02 s steps
+
+        p.Walk();
+        for (int i = 0; i < 5; i++)
+        {
+            p.Move(new Vector3(0, 0, step));
+            f.World.Tick(0.02f);
+        }
+        var before = wheel.LocalRotation;
+        p.Move(new Vector3(0, 0, step));
+        f.World.Tick(0.02f);
+        var after = wheel.LocalRotation;
+
+        float expected = step / (size / 2f) * EulerMath.Rad2Deg; // the rim covers the distance the axle does
+        Assert.Equal(expected, QuaternionMath.Angle(before, after), 2);
+        // A positive turn about the axle (X) takes the top of the wheel forward: a wheel rolling ahead.
+        var turn = Quaternion.Conjugate(before) * after;
+        Assert.True(turn.X * turn.W > 0, $"the wheel turned {turn}, not forward about its axle");
+        Assert.Equal(8f, ((SpinningWheel)p.SpinWheel!).GroundSpeed, 2);
+
+        p.Idle();
+        for (int i = 0; i < 3; i++)
+        {
+            p.Move(new Vector3(0, 0, step));
+            f.World.Tick(0.02f);
+        }
+        Assert.Equal(after, wheel.LocalRotation);
+    }
+}
