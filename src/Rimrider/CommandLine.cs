@@ -32,7 +32,9 @@ public sealed record CommandLine
           --seed S              seed of the random source (whole number)
           --data-dir DIR        folder for the save file and logs (default: RIMRIDER_DATA_DIR,
                                 else the platform's application data folder)
-          --debug               behave as a debug build (plain-text save, developer options)
+          --debug               behave as a debug build (plain-text save, developer options); without
+                                --data-dir it keeps its data in a "debug" folder inside the normal one,
+                                so a debug run never touches the player's progress
           --scene NAME          open content/scenes/NAME.scene.json instead of the main scene
           --screenshot PATH     save the last frame as a PNG (window only; use with --frames)
           --window WxH          window size in pixels (default 540x960)

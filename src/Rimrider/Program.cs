@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Corvane.Assets;
 using Engine;
 using Engine.Raylib.Desktop;
@@ -38,6 +37,14 @@ public static class Program
             ContentRoot = options.ContentRoot,
         };
         using var world = new World(settings, logger);
+        // Ctrl+C, a polite kill and a closed terminal end the run like closing the window: the quit hooks still run
+        // and progress is saved. Installed before anything loads, so no signal finds the game without them.
+        using var signals = QuitSignals.Install(world);
+        if (!world.DataFolder.TryCheckWritable(out var dataProblem))
+        {
+            stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {dataProblem}. Choose another with --data-dir.");
+            return 1;
+        }
         var clock = Stopwatch.StartNew();
         try
         {
@@ -52,14 +59,6 @@ public static class Program
 
         var tally = LevelTally.Attach(world, options.Levels);
 
-        // Ctrl+C and a polite kill end the run like closing the window: the quit hooks still run and progress is saved.
-        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
-        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
-        void RequestQuit(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            world.RequestQuit();
-        }
         // The desktop host runs the quit hooks itself, before it closes the window.
         int rc = options.Headless ? RunHeadless(world, options.Frames) : RunDesktop(world, options);
         if (rc != 0) return rc;

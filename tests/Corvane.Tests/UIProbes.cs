@@ -70,6 +70,8 @@ internal sealed class PlainUI : BaseUI
 internal sealed class ProbeModularUI : ModularUI
 {
     public List<IUIEntityDelegate> ToAdd { get; } = new();
+    /// <summary>Builds delegates at the entity's creation, when the world and the screen are there to read.</summary>
+    public Func<ProbeModularUI, IUIEntityDelegate>? Build;
     public int BlockedClicks;
 
     public UIDelegateGroup Delegates => UIDelegates;
@@ -77,6 +79,7 @@ internal sealed class ProbeModularUI : ModularUI
     protected override void ExecuteAddUIDelegates()
     {
         foreach (var d in ToAdd) UIDelegates.Add(d);
+        if (Build != null) UIDelegates.Add(Build(this));
     }
 
     protected override void HandleClickIsBlocked() => BlockedClicks++;

@@ -76,6 +76,8 @@ public static class GameAssets
             Sprite("SoftDot", GameSprites.SoftDot);
             Sprite("Bubble", GameSprites.Bubble);
             Sprite("Star", GameSprites.Star);
+            Sprite("Hand", GameSprites.Hand);
+            Sprite("Retry", GameSprites.Retry);
             // The star image alone, for particle systems (their image field takes a texture).
             Add<Texture2D>("Star", () => (Texture2D)AssetRegistry.Get<Sprite>("Star").Texture);
 

@@ -5,11 +5,17 @@ namespace Corvane.Assets;
 /// <summary>What a new world needs to load the game: the content folder and the code-built assets.</summary>
 public static class GameContent
 {
-    /// <summary>Points the world at its content folder (scenes, templates, data assets).</summary>
+    /// <summary>Points the world at its content folder (scenes, templates, data assets) and registers the assets.</summary>
     public static void Install(World world)
     {
-        GameAssets.Register();
+        RegisterAssets();
         world.SceneSource = ContentLibrary.FromSettings(world.Settings);
+    }
+
+    /// <summary>Registers every code-built asset the shipped content names: the game's and the screen UI's.</summary>
+    public static void RegisterAssets()
+    {
+        GameAssets.Register();
         UIAssets.Register();
     }
 }

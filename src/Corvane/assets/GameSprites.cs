@@ -54,9 +54,110 @@ public static class GameSprites
         return t;
     }
 
+    /// <summary>
+    /// A pointing hand (index finger up, the others folded), white with a dark rim: the start hint's finger.
+    /// </summary>
+    public static Texture2D HandTexture(int size = 192)
+    {
+        var t = new Texture2D(size, size, "Hand");
+        const float rim = 0.075f;
+        PaintShape(t, (x, y) => HandDistance(x, y), rim, Palette.White, new Color(0.17f, 0.13f, 0.22f, 1f));
+        return t;
+    }
+
+    // Signed distance to the hand's outline: a union of a palm, three folded knuckles, the index finger, the
+    // thumb and a cuff.
+    private static float HandDistance(float x, float y)
+    {
+        float d = Capsule(x, y, -0.14f, 0.12f, -0.14f, 0.80f, 0.15f);                 // index finger
+        d = MathF.Min(d, RoundBox(x - 0.06f, y + 0.28f, 0.34f, 0.34f, 0.16f));          // palm
+        d = MathF.Min(d, Capsule(x, y, 0.06f, 0.02f, 0.06f, 0.10f, 0.13f));             // middle knuckle
+        d = MathF.Min(d, Capsule(x, y, 0.24f, -0.02f, 0.24f, 0.06f, 0.125f));           // ring knuckle
+        d = MathF.Min(d, Capsule(x, y, 0.40f, -0.08f, 0.40f, -0.02f, 0.11f));           // little knuckle
+        d = MathF.Min(d, Capsule(x, y, -0.36f, -0.30f, -0.52f, -0.02f, 0.12f));         // thumb
+        d = MathF.Min(d, RoundBox(x - 0.06f, y + 0.78f, 0.30f, 0.10f, 0.04f));          // cuff
+        return d;
+    }
+
+    /// <summary>A circular arrow (an arc of about 300 degrees ending in a head): the retry icon.</summary>
+    public static Texture2D RetryTexture(int size = 160)
+    {
+        var t = new Texture2D(size, size, "Retry");
+        PaintShape(t, (x, y) =>
+        {
+            float r = MathF.Sqrt(x * x + y * y);
+            float ang = MathF.Atan2(y, x) * 180f / MathF.PI; // -180..180, 0 to the right, counter-clockwise
+            float ring = MathF.Abs(r - 0.58f) - 0.14f;
+            // The gap sits at the upper right, between 20 and 75 degrees; the head points along the arc.
+            float gap = ang is > 20f and < 75f ? 1f : -1f;
+            float arc = gap > 0 ? 1f : ring;
+            float head = Triangle(x, y, 0.58f + 0.32f, 0.12f, 0.58f - 0.32f, 0.12f, 0.62f, 0.52f);
+            return MathF.Min(arc, head);
+        }, 0f, Color.White, Color.White);
+        return t;
+    }
+
+    private static float Capsule(float px, float py, float ax, float ay, float bx, float by, float r)
+    {
+        float pax = px - ax, pay = py - ay, bax = bx - ax, bay = by - ay;
+        float h = Math.Clamp((pax * bax + pay * bay) / (bax * bax + bay * bay), 0f, 1f);
+        float dx = pax - bax * h, dy = pay - bay * h;
+        return MathF.Sqrt(dx * dx + dy * dy) - r;
+    }
+
+    private static float RoundBox(float px, float py, float hx, float hy, float r)
+    {
+        float qx = MathF.Abs(px) - hx + r, qy = MathF.Abs(py) - hy + r;
+        float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0) - r;
+    }
+
+    // Negative inside the triangle (a, b, c), roughly the distance to its nearest edge.
+    private static float Triangle(float px, float py, float ax, float ay, float bx, float by, float cx, float cy)
+    {
+        static float Edge(float px, float py, float x0, float y0, float x1, float y1)
+        {
+            float ex = x1 - x0, ey = y1 - y0, len = MathF.Sqrt(ex * ex + ey * ey);
+            return ((px - x0) * ey - (py - y0) * ex) / len;
+        }
+        float e0 = Edge(px, py, ax, ay, bx, by), e1 = Edge(px, py, bx, by, cx, cy), e2 = Edge(px, py, cx, cy, ax, ay);
+        // The winding decides the sign; take the side that holds the centroid as inside.
+        float gx = (ax + bx + cx) / 3, gy = (ay + by + cy) / 3;
+        float s = Edge(gx, gy, ax, ay, bx, by) > 0 ? -1f : 1f;
+        return MathF.Max(MathF.Max(s * e0, s * e1), s * e2);
+    }
+
+    // Paints a shape from its signed distance with 4×4 samples a pixel: fill inside, a rim of the given width
+    // along the edge, anti-aliased by coverage.
+    private static void PaintShape(Texture2D t, Func<float, float, float> distance, float rimWidth, Color fill, Color rimColor)
+    {
+        const int n = 4;
+        for (int y = 0; y < t.Height; y++)
+        for (int x = 0; x < t.Width; x++)
+        {
+            int outer = 0, inner = 0;
+            for (int sy = 0; sy < n; sy++)
+            for (int sx = 0; sx < n; sx++)
+            {
+                float u = (x + (sx + 0.5f) / n) / t.Width * 2 - 1, v = (y + (sy + 0.5f) / n) / t.Height * 2 - 1;
+                float d = distance(u, v);
+                if (d < 0) outer++;
+                if (d < -rimWidth) inner++;
+            }
+            if (outer == 0) { t.SetPixel(x, y, new Color(1, 1, 1, 0)); continue; }
+            float k = (float)inner / outer;
+            var c = new Color(rimColor.R + (fill.R - rimColor.R) * k, rimColor.G + (fill.G - rimColor.G) * k,
+                rimColor.B + (fill.B - rimColor.B) * k, (float)outer / (n * n));
+            t.SetPixel(x, y, c);
+        }
+        t.Apply();
+    }
+
     public static Sprite SoftDot() => Sprite.Create(SoftDotTexture(), 64, "SoftDot");
     public static Sprite Bubble() => Sprite.Create(BubbleTexture(), 100, "Bubble");
     public static Sprite Star() => Sprite.Create(StarTexture(), 64, "Star");
+    public static Sprite Hand() => Sprite.Create(HandTexture(), 100, "Hand");
+    public static Sprite Retry() => Sprite.Create(RetryTexture(), 100, "Retry");
 
     // Paints every pixel from a function of the centred coordinates in [-1, 1].
     private static void Paint(Texture2D t, Func<float, float, Color> pixel)

@@ -14,6 +14,5 @@ internal static class FrameworkStatics
         GMV0.ResetInitables();
         FB.ResetStatics();
         Adjust.ResetStatics();
-        SaveUtils.BeforeReplace = null;
     }
 }

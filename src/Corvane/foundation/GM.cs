@@ -61,6 +61,7 @@ public sealed class GM : GMV0
             _infoDB = new InfoDB { Name = "InfoDB (empty)" };
         }
 
+        _config.Validate(message => LogWarning(message)); // a scene may give a config made in code
         Application.TargetFrameRate = _config.targetFrameRate;
         base.OnCreate();
         _instance = this;
@@ -84,22 +85,83 @@ public sealed class GM : GMV0
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Save();
+        if (paused) TrySave("pause");
     }
 
-    protected override void OnApplicationQuit() => Save();
+    protected override void OnApplicationQuit() => TrySave("quit");
 
-    /// <summary>Writes the player data to the save file now.</summary>
+    /// <summary>Writes the player data to the save file now, on this thread; a failure goes to the caller.</summary>
     public void Save() => SaveUtils.Save(PlayerData, _config.playerDataSavePath);
 
-    /// <summary>Saves every <c>autoSaveInterval</c> seconds (read once) for the rest of the run.</summary>
+    // The last save failure reported, so a failure that repeats at every interval is logged once, not every time.
+    private string? _reportedSaveFailure;
+
+    // The pause and quit saves: synchronous (the process may be gone right after), and a failure is one line.
+    private void TrySave(string when)
+    {
+        try
+        {
+            Save();
+            SaveSucceeded();
+        }
+        catch (Exception e) when (IsSaveFailure(e))
+        {
+            SaveFailed(e, when);
+        }
+    }
+
+    private static bool IsSaveFailure(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
+
+    private void SaveFailed(Exception e, string when)
+    {
+        string reason = e is UnauthorizedAccessException ? $"permission denied ({e.Message})" : e.Message;
+        if (reason == _reportedSaveFailure && when == "autosave") return;
+        _reportedSaveFailure = reason;
+        Log.Error(FormatLogMessage($"The {when} save to {SaveUtils.GetFullSavePath(_config.playerDataSavePath)} failed: {reason}" +
+                                   (when == "autosave" ? "; the next autosave tries again" : "")));
+    }
+
+    private void SaveSucceeded()
+    {
+        if (_reportedSaveFailure is null) return;
+        _reportedSaveFailure = null;
+        LogInfo("Saving works again");
+    }
+
+    /// <summary>
+    /// Saves every <c>autoSaveInterval</c> seconds (read once) for the rest of the run. The text is made on the main
+    /// thread; the file is written on a worker thread, and the task waits for it before the next one, so two
+    /// autosaves never overlap. A failed save is reported once and the next interval tries again.
+    /// </summary>
     private IEnumerator AutoSaveTask()
     {
-        var wait = new WaitForSeconds(_config.autoSaveInterval);
+        float interval = _config.autoSaveInterval;
+        var wait = new WaitForSeconds(interval);
+        double due = Time.Elapsed + interval;
         while (true)
         {
+            // Waiting for the write must not stretch the interval: the next save is due one interval after this one.
+            wait.Seconds = (float)Math.Max(0.0, due - Time.Elapsed);
             yield return wait;
-            Save();
+            due = Math.Max(due + interval, Time.Elapsed);
+            SaveOperation? op;
+            try
+            {
+                op = SaveUtils.SaveInBackground(PlayerData, _config.playerDataSavePath);
+            }
+            catch (Exception e) when (IsSaveFailure(e))
+            {
+                SaveFailed(e, "autosave");
+                continue;
+            }
+            if (op is null) continue;
+            while (!op.IsDone) yield return Wait.NextFrame;
+            if (op.Error is { } error)
+            {
+                if (IsSaveFailure(error)) SaveFailed(error, "autosave");
+                else Log.Exception(error, FormatLogMessage("autosave"));
+            }
+            else SaveSucceeded();
         }
     }
 

@@ -37,6 +37,8 @@ public static class DesktopHost
             return NoDisplayExitCode;
         }
         using var _ = displayHold;
+        // A display that goes away mid-run still gets the quit hooks (and the quit save) run before the process ends.
+        using var displayLoss = DisplayLossGuard.Install(world);
 
         world.MakeCurrent();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);

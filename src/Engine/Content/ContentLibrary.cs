@@ -199,6 +199,7 @@ public sealed partial class ContentLibrary : ISceneSource
                 }
             }
             _partialAssets.Remove(name);
+            asset.OnAfterLoad();
             _assets[name] = asset;
             _cachedThisBuild.Add((false, name));
             return asset;

@@ -131,8 +131,21 @@ public sealed partial class World
     public void NotifyPause(bool paused) =>
         ForEachCreatedBehaviour(b => b.OnApplicationPause(paused), paused ? "OnApplicationPause(true)" : "OnApplicationPause(false)");
 
-    /// <summary>Tells every behaviour that the application is quitting.</summary>
-    public void NotifyQuit() => ForEachCreatedBehaviour(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+    /// <summary>True once <see cref="NotifyQuit"/> ran.</summary>
+    public bool HasQuit => _hasQuit;
+
+    private bool _hasQuit;
+
+    /// <summary>
+    /// Tells every behaviour that the application is quitting; once per world, whichever way the run ends
+    /// (the loop's end, a signal, a lost display).
+    /// </summary>
+    public void NotifyQuit()
+    {
+        if (_hasQuit) return;
+        _hasQuit = true;
+        ForEachCreatedBehaviour(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+    }
 
     private void ForEachCreatedBehaviour(Action<Behaviour> call, string hook)
     {

@@ -15,6 +15,7 @@ public sealed partial class World : IDisposable
     private readonly List<IInputSystem> _inputSystems = new();
     private readonly List<IRenderSystem> _renderSystems = new();
     private readonly List<IComponentLifecycleListener> _componentListeners = new();
+    private readonly Dictionary<Type, object> _locals = new();
     private DataFolder? _dataFolder;
 
     public World(EngineSettings? settings = null, Logger? logger = null)
@@ -51,7 +52,7 @@ public sealed partial class World : IDisposable
     public ISceneSource? SceneSource { get; set; }
 
     /// <summary>The persistent data folder (created on first use of its path).</summary>
-    public DataFolder DataFolder => _dataFolder ??= new DataFolder(Settings.DataDirectory);
+    public DataFolder DataFolder => _dataFolder ??= new DataFolder(Settings.DataDirectory, Settings.IsDebugBuild);
 
     /// <summary>True once <see cref="RequestQuit"/> was called; the loop driving the world ends the run.</summary>
     public bool QuitRequested => _quitRequested;
@@ -74,6 +75,22 @@ public sealed partial class World : IDisposable
         if (system is IComponentLifecycleListener l) _componentListeners.Add(l);
     }
 
+    /// <summary>
+    /// The <typeparamref name="T"/> that belongs to this world, made on first use: the state of a library whose
+    /// static API acts on the current world (its game manager, its registries), so that two worlds never share it.
+    /// Disposable state is disposed with the world.
+    /// </summary>
+    public T Local<T>() where T : class, new()
+    {
+        if (_locals.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        _locals.Add(typeof(T), made);
+        return made;
+    }
+
+    /// <summary>The <typeparamref name="T"/> of this world if one was made.</summary>
+    public T? LocalOrNull<T>() where T : class => _locals.TryGetValue(typeof(T), out var state) ? (T)state : null;
+
     public T? GetSystem<T>() where T : class
     {
         foreach (var s in _systems)
@@ -86,6 +103,12 @@ public sealed partial class World : IDisposable
         foreach (var s in _systems)
             (s as IDisposable)?.Dispose();
         _systems.Clear();
+        foreach (var state in _locals.Values)
+        {
+            try { (state as IDisposable)?.Dispose(); }
+            catch (Exception e) { Logger.Exception(e, $"disposing {state.GetType().Name}"); }
+        }
+        _locals.Clear();
         if (_current == this) _current = null;
     }
 }

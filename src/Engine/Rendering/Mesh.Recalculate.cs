@@ -50,45 +50,76 @@ public sealed partial class Mesh
         SetNormals(normals);
     }
 
-    /// <summary>Tangents (xyz, handedness in w) from positions, normals and the first UV channel.</summary>
+    /// <summary>
+    /// Tangents (xyz, handedness in w) from positions, normals and the first UV channel. Written straight into the
+    /// mesh's tangent storage in two passes over the triangles (directions, then handedness against the finished
+    /// directions), so recomputing after every cut allocates nothing once the storage has grown.
+    /// </summary>
     public void RecalculateTangents()
     {
         int n = _vertexCount;
         if (n == 0) { _tangentCount = 0; Version++; return; }
-        var tan = new Vector3[n];
-        var bit = new Vector3[n];
+        if (_tangents.Length < n) _tangents = new Vector4[Math.Max(n, _tangents.Length * 3 / 2)];
+        var tangents = _tangents.AsSpan(0, n);
+        tangents.Clear();
         bool hasUv = _uvCount == n;
+        bool hasNormals = _normalCount == n;
+
+        // Pass 1: sum the UV-space s directions per vertex.
         for (int t = 0; t + 2 < _triangleIndexCount; t += 3)
         {
             int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
-            var e1 = _vertices[b] - _vertices[a];
-            var e2 = _vertices[c] - _vertices[a];
-            Vector2 d1 = hasUv ? _uv[b] - _uv[a] : new Vector2(1, 0);
-            Vector2 d2 = hasUv ? _uv[c] - _uv[a] : new Vector2(0, 1);
-            float det = d1.X * d2.Y - d2.X * d1.Y;
-            if (MathF.Abs(det) < 1e-12f) continue; // degenerate in UV space (cut faces all sit at UV (1, 1))
-            float r = 1f / det;
-            var sdir = (e1 * d2.Y - e2 * d1.Y) * r;
-            var tdir = (e2 * d1.X - e1 * d2.X) * r;
-            tan[a] += sdir; tan[b] += sdir; tan[c] += sdir;
-            bit[a] += tdir; bit[b] += tdir; bit[c] += tdir;
+            if (!TriangleUvFrame(a, b, c, hasUv, out var sdir, out _)) continue;
+            var s4 = new Vector4(sdir, 0f);
+            tangents[a] += s4; tangents[b] += s4; tangents[c] += s4;
         }
-        var result = new Vector4[n];
-        bool hasNormals = _normalCount == n;
         for (int i = 0; i < n; i++)
         {
             var normal = hasNormals ? _normals[i] : Vector3.UnitY;
-            var t = tan[i];
+            var t = new Vector3(tangents[i].X, tangents[i].Y, tangents[i].Z);
             // Gram-Schmidt against the normal; any perpendicular serves when the UVs give no direction.
             t -= normal * Vector3.Dot(normal, t);
             if (t.LengthSquared() < 1e-12f)
             {
                 t = Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
             }
-            t = Vector3.Normalize(t);
-            float w = Vector3.Dot(Vector3.Cross(normal, t), bit[i]) < 0 ? -1f : 1f;
-            result[i] = new Vector4(t, w);
+            tangents[i] = new Vector4(Vector3.Normalize(t), 0f);
         }
-        SetTangents(result);
+
+        // Pass 2: the handedness is the sign of (normal × tangent) · (summed t directions); the dot is summed per triangle.
+        for (int t = 0; t + 2 < _triangleIndexCount; t += 3)
+        {
+            int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
+            if (!TriangleUvFrame(a, b, c, hasUv, out _, out var tdir)) continue;
+            tangents[a].W += Handedness(i: a, hasNormals, tangents, tdir);
+            tangents[b].W += Handedness(i: b, hasNormals, tangents, tdir);
+            tangents[c].W += Handedness(i: c, hasNormals, tangents, tdir);
+        }
+        for (int i = 0; i < n; i++) tangents[i].W = tangents[i].W < 0 ? -1f : 1f;
+        _tangentCount = n;
+        Version++;
+    }
+
+    // The s and t directions of one triangle from its UVs; false when it is degenerate in UV space (cut faces all
+    // sit at UV (1, 1)).
+    private bool TriangleUvFrame(int a, int b, int c, bool hasUv, out Vector3 sdir, out Vector3 tdir)
+    {
+        var e1 = _vertices[b] - _vertices[a];
+        var e2 = _vertices[c] - _vertices[a];
+        Vector2 d1 = hasUv ? _uv[b] - _uv[a] : new Vector2(1, 0);
+        Vector2 d2 = hasUv ? _uv[c] - _uv[a] : new Vector2(0, 1);
+        float det = d1.X * d2.Y - d2.X * d1.Y;
+        if (MathF.Abs(det) < 1e-12f) { sdir = tdir = default; return false; }
+        float r = 1f / det;
+        sdir = (e1 * d2.Y - e2 * d1.Y) * r;
+        tdir = (e2 * d1.X - e1 * d2.X) * r;
+        return true;
+    }
+
+    private float Handedness(int i, bool hasNormals, Span<Vector4> tangents, Vector3 tdir)
+    {
+        var normal = hasNormals ? _normals[i] : Vector3.UnitY;
+        var t = new Vector3(tangents[i].X, tangents[i].Y, tangents[i].Z);
+        return Vector3.Dot(Vector3.Cross(normal, t), tdir);
     }
 }

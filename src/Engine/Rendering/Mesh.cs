@@ -216,9 +216,10 @@ public sealed partial class Mesh : Asset
 
     private static void CopyOut<T>(T[] source, int count, List<T> results)
     {
+        // One block copy into the list's own storage (which grows only when too small).
         results.Clear();
-        if (results.Capacity < count) results.Capacity = count;
-        for (int i = 0; i < count; i++) results.Add(source[i]);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(results, count);
+        source.AsSpan(0, count).CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results));
     }
 
     // Grows the backing array only when needed, so repeated cuts reuse the storage.

@@ -173,10 +173,12 @@ public sealed class SaveFileTests
         world.Step(58);
         Assert.Null(world.ReadDataFile("playerData"));
         world.Step(3);
+        SaveUtils.Flush(); // the autosave writes on a worker thread
         Assert.Equal(FreshBase64, world.ReadDataFile("playerData"));
 
         gm.PlayerData.numCompletedLevels = 2;
         world.Step(61);
+        SaveUtils.Flush();
         var loaded = new PlayerData();
         SaveUtils.Load(loaded, "/playerData");
         Assert.Equal(2, loaded.numCompletedLevels);

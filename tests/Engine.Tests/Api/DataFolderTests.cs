@@ -26,6 +26,66 @@ public sealed class DataFolderTests
         Assert.Equal(expected, DataFolder.Resolve(given, k => env.GetValueOrDefault(k), platform));
     }
 
+    [Theory]
+    [InlineData(null, null, "/home/p/.local/share/rimrider/debug")]
+    [InlineData(null, "/tmp/env", "/tmp/env/debug")]
+    [InlineData("/tmp/given", "/tmp/env", "/tmp/given")]
+    public void Resolve_GivesADebugRunAFolderOfItsOwn_UnlessOneIsGiven(string? given, string? envDir, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["RIMRIDER_DATA_DIR"] = envDir, ["HOME"] = "/home/p" };
+        Assert.Equal(expected, DataFolder.Resolve(given, k => env.GetValueOrDefault(k), RuntimePlatform.LinuxPlayer, isDebugBuild: true));
+    }
+
+    [Fact]
+    public void DebugWorld_UsesTheDebugFolder_InsideTheNormalOne()
+    {
+        var world = new World(new EngineSettings { IsDebugBuild = true });
+        try
+        {
+            Assert.Equal(System.IO.Path.Combine(DataFolder.Resolve(null, Environment.GetEnvironmentVariable, Application.CurrentPlatform), "debug"),
+                world.DataFolder.Location);
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("/proc/rimrider-data")]
+    [InlineData("/dev/null/data")]
+    public void TryCheckWritable_SaysWhy_WhenTheFolderCannotBeUsed(string where)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var file = System.IO.Path.GetTempFileName();
+        try
+        {
+            var folder = new DataFolder(where == "file" ? file : where);
+            Assert.False(folder.TryCheckWritable(out var problem));
+            Assert.NotEmpty(problem);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void TryCheckWritable_CreatesTheFolder_AndLeavesNothingBehind()
+    {
+        var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rimrider-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.True(new DataFolder(dir).TryCheckWritable(out _));
+            Assert.Empty(Directory.GetFileSystemEntries(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Path_CreatesTheFolderOnFirstUse()
     {

@@ -51,6 +51,29 @@ public sealed class RenderingMeshTests
         Assert.Equal(new Vector3(0.5f, 0.5f, 0), m.Bounds.Center);
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, -1f)]
+    public void Tangents_FollowTheUDirectionWithItsHandedness_AndComeOutTheSameWhenRecomputed(bool mirrorU, float expectedX)
+    {
+        var m = Quad();
+        m.SetNormals(Enumerable.Repeat(-Vector3.UnitZ, 5).ToArray());
+        float u0 = mirrorU ? 1 : 0, u1 = mirrorU ? 0 : 1;
+        m.SetUVs(0, new[] { new Vector2(u0, 0), new Vector2(u0, 1), new Vector2(u1, 1), new Vector2(u1, 0), Vector2.Zero });
+        m.RecalculateTangents();
+        var first = m.Tangents.ToArray();
+        // The storage is reused: a second run must not add to the first one's sums.
+        m.RecalculateTangents();
+        Assert.Equal(first, m.Tangents.ToArray());
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(expectedX, first[i].X, 4);
+            Assert.Equal(0f, first[i].Y, 4);
+        }
+        // Mirroring U turns the direction round and flips the handedness.
+        Assert.Equal(mirrorU ? 1f : -1f, first[0].W);
+    }
+
     [Fact]
     public void BadData_IsRefusedWithItsReason()
     {

@@ -51,6 +51,7 @@ public sealed class CommandLineTests
         Assert.Equal(0, Program.Run(["--help"], stdout, new StringWriter()));
         Assert.Contains("--headless", stdout.ToString());
         Assert.Contains("--data-dir", stdout.ToString());
+        Assert.Contains("keeps its data in a \"debug\" folder", stdout.ToString()); // a debug run keeps off the player's progress
     }
 }
 

@@ -8,7 +8,9 @@ public sealed class ShippedContentTests
     [Fact]
     public void ShippedContent_LoadsEveryFile()
     {
-        Corvane.Assets.GameAssets.Register(); // the code-built meshes, materials and controllers the files name
+        // Every code-built asset the files name (meshes, materials, controllers, UI sprites and fonts), registered
+        // here and not left to whichever test ran before: this test passes alone too.
+        Corvane.Assets.GameContent.RegisterAssets();
         var library = new ContentLibrary(ContentLibrary.DefaultRoot);
         Assert.True(library.HasScene("Main"), $"no Main scene in {library.Root}");
 

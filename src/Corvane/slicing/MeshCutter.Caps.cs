@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+
+namespace Corvane.Slicing;
+
+public sealed partial class MeshCutter
+{
+    // Two points are the same corner when closer than 1e-5.
+    private const float PointEqualitySq = 9.9999994e-11f;
+    private const float Rad2Deg = 57.29578f;
+
+    /// <summary>
+    /// Closes both halves: chains the cut segments into outlines, keeps the real corners and lays a zig-zag strip
+    /// over them, wound one way for the positive half and the other way for the negative half. The corner list is
+    /// the one list a cut makes anew. Fewer than three corners (a flat mesh cut along its surface) make no cap.
+    /// </summary>
+    private void FillBoundaryFace(List<Vector3> added)
+    {
+        DropPointSegments(added);
+        ReorderList(added);
+        var face = FindRealPolygon(added);
+        int m = face.Count;
+        if (m < 3) return;
+        int back = m - 1, front = 0, next = 1;
+        bool advanceFront = true;
+        while (next != front && next != back)
+        {
+            AddTriangle(face, back, front, next);
+            if (advanceFront) front = next;
+            else back = next;
+            advanceFront = !advanceFront;
+            next = advanceFront ? front + 1 : back - 1;
+        }
+    }
+
+    /// <summary>
+    /// Removes segments whose ends are the same point (keeping the others' order). A triangle whose lone corner lies
+    /// exactly on the plane is cut at that corner, giving such a segment; left in, it could be chained in place of
+    /// the real segment leaving that corner, which breaks the outline and loses cap corners.
+    /// </summary>
+    private static void DropPointSegments(List<Vector3> added)
+    {
+        int write = 0;
+        for (int read = 0; read + 1 < added.Count; read += 2)
+        {
+            var a = added[read];
+            var b = added[read + 1];
+            if (SamePoint(a, b)) continue;
+            added[write++] = a;
+            added[write++] = b;
+        }
+        if (write < added.Count) added.RemoveRange(write, added.Count - write);
+    }
+
+    /// <summary>
+    /// Orders the segments (consecutive point pairs) into chains: after segment i comes the first later segment
+    /// that starts where i ends. An outline that closes makes room for the next one; one that does not is logged
+    /// ("MeshCutter Huh?") and the rest keep their order.
+    /// </summary>
+    private static void ReorderList(List<Vector3> added)
+    {
+        int count = added.Count;
+        int s = 0, i = 0;
+        while (i < count)
+        {
+            var end = added[i + 1];
+            for (int j = i + 2; j < count; j += 2)
+            {
+                if (SamePoint(added[j], end))
+                {
+                    SwitchPairs(added, i + 2, j);
+                    break;
+                }
+            }
+            if (i + 3 >= count)
+            {
+                Log.Info("MeshCutter Huh?");
+                break;
+            }
+            if (SamePoint(added[i + 3], added[s]))
+            {
+                s = i = i + 4;
+            }
+            else
+            {
+                i += 2;
+            }
+        }
+    }
+
+    /// <summary>Exchanges the segment starting at <paramref name="pos1"/> with the one starting at <paramref name="pos2"/>.</summary>
+    private static void SwitchPairs(List<Vector3> pairs, int pos1, int pos2)
+    {
+        if (pos1 == pos2) return;
+        (pairs[pos1], pairs[pos2]) = (pairs[pos2], pairs[pos1]);
+        (pairs[pos1 + 1], pairs[pos2 + 1]) = (pairs[pos2 + 1], pairs[pos1 + 1]);
+    }
+
+    /// <summary>
+    /// The corners of the chained outlines: the end of each segment where the direction turns by more than
+    /// <see cref="threshold"/> degrees into the next segment (the first segment follows the last). All outlines
+    /// form one sequence.
+    /// </summary>
+    private List<Vector3> FindRealPolygon(List<Vector3> pairs)
+    {
+        var corners = new List<Vector3>(pairs.Count / 2);
+        int count = pairs.Count - pairs.Count % 2;
+        for (int i = 0; i < count; i += 2)
+        {
+            var u = Normalized(pairs[i + 1] - pairs[i]);
+            int nextStart = i + 2 < count ? i + 2 : 0;
+            var w = Normalized(pairs[nextStart + 1] - pairs[nextStart]);
+            if (Angle(u, w) > threshold) corners.Add(pairs[i + 1]);
+        }
+        return corners;
+    }
+
+    /// <summary>The angle between two directions, in degrees (0 when either is zero).</summary>
+    private static float Angle(Vector3 u, Vector3 w)
+    {
+        float root = MathF.Sqrt(u.LengthSquared() * w.LengthSquared());
+        if (root < 1e-15f) return 0f;
+        float cos = Math.Clamp(Vector3.Dot(u, w) / root, -1f, 1f);
+        return MathF.Acos(cos) * Rad2Deg;
+    }
+
+    /// <summary>One cap triangle: (t1, t2, t3) on the positive half, (t1, t3, t2) on the negative half.</summary>
+    private void AddTriangle(List<Vector3> face, int t1, int t2, int t3)
+    {
+        tempTriangle[0] = face[t1];
+        tempTriangle[1] = face[t2];
+        tempTriangle[2] = face[t3];
+        PositiveMesh.AddTriangle(tempTriangle);
+        tempTriangle[1] = face[t3];
+        tempTriangle[2] = face[t2];
+        NegativeMesh.AddTriangle(tempTriangle);
+    }
+
+    private static bool SamePoint(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < PointEqualitySq;
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Corvane.Assets;
+using Corvane.Slicing;
+using Engine;
+
+namespace Corvane.Tests.Behavior;
+
+/// <summary>Random planes through convex closed meshes: what every cut must give, whatever the plane.</summary>
+public sealed class MeshCutterPropertyTests
+{
+    public static TheoryData<string> Shapes => new() { "box", "bevel box", "uv sphere", "cylinder", "furniture" };
+
+    private static Mesh Build(string shape)
+    {
+        var b = new MeshBuilder();
+        switch (shape)
+        {
+            case "box": b.AddBox(new Vector3(0.3f, -0.2f, 0.1f), new Vector3(2, 1, 3)); return b.ToMesh(shape);
+            case "bevel box": b.AddBevelBox(Vector3.Zero, new Vector3(1.5f, 1, 0.7f), 0.1f); return b.ToMesh(shape);
+            case "uv sphere": return MeshShapes.UvSphere(1.2f, 16, 12);
+            case "cylinder": b.AddPrism(new Vector3(0, 0.5f, 0), 0.6f, 1.4f, 16); return b.ToMesh(shape);
+            default: return FurnitureMeshes.Crate();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void RandomPlanes_GiveTwoClosedHalvesOnTheirSides_WhoseVolumesAddUp_WithCapsFacingOut(string shape)
+    {
+        var mesh = Build(shape);
+        double whole = MeshChecks.Volume(mesh);
+        Assert.True(whole > 0, $"{shape} is wound inside out");
+        var cutter = new MeshCutter(16);
+        var random = new Random(1234);
+        var box = mesh.Bounds;
+        for (int cut = 0; cut < 40; cut++)
+        {
+            var point = box.Center + new Vector3(Signed(random) * box.Extents.X, Signed(random) * box.Extents.Y, Signed(random) * box.Extents.Z) * 0.8f;
+            var normal = Vector3.Normalize(new Vector3(Signed(random), Signed(random), Signed(random)) + new Vector3(1e-3f));
+            var plane = MeshCutter.MakePlane(point, normal);
+            if (!cutter.SliceMesh(mesh, plane)) continue;
+            string where = $"{shape}, cut {cut}, plane {plane}";
+
+            double sum = 0;
+            foreach (var (half, sign) in new[] { (cutter.PositiveMesh, 1f), (cutter.NegativeMesh, -1f) })
+            {
+                Assert.True(MeshChecks.OpenEdge(half, plane) is null, $"{where}: {MeshChecks.OpenEdge(half, plane)}");
+                Assert.All(half.vertices, v => Assert.True(sign * MeshCutter.SignedDistance(plane, v) >= -1e-5f, $"{where}: {v} on the wrong side"));
+                var caps = MeshChecks.CapTriangles(half);
+                Assert.True(caps.Count >= 1, where);
+                foreach (var tri in caps)
+                {
+                    var w = MeshChecks.Winding(half, tri);
+                    if (w.LengthSquared() < 1e-12f) continue;
+                    Assert.True(sign * Vector3.Dot(w, plane.Normal) < 0, $"{where}: a cap triangle faces into its half");
+                }
+                double v = MeshChecks.Volume(half);
+                Assert.True(v > 0, where);
+                sum += v;
+            }
+            Assert.True(Math.Abs(sum - whole) / whole < 1e-4, $"{where}: volumes {sum} against {whole}");
+        }
+    }
+
+    private static float Signed(Random random) => (float)(random.NextDouble() * 2 - 1);
+}

@@ -1,0 +1,24 @@
+using System.Runtime.CompilerServices;
+
+namespace Rimrider.Tests;
+
+/// <summary>
+/// Points the data folder of every world and every game process this test run starts at a folder of its own, so
+/// that no test, even one that forgets its own data folder, writes into the real user data folder.
+/// </summary>
+internal static class DataSandbox
+{
+    public static readonly string Folder = Path.Combine(Path.GetTempPath(), "rimrider-test-data", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    [ModuleInitializer]
+    internal static void PointTheDataFolderAway()
+    {
+        Environment.SetEnvironmentVariable(Engine.DataFolder.EnvironmentVariable, Folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
+    }
+}
