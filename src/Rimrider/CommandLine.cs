@@ -24,6 +24,9 @@ public sealed record CommandLine
     /// <summary>Plays every catalogue level once with the bot, headless, and prints a table.</summary>
     public bool CheckLevels { get; init; }
 
+    /// <summary>With a level scene (the level viewer): how far down the road the free camera starts.</summary>
+    public float? ViewAt { get; init; }
+
     /// <summary>The content folder; the one beside the executable unless a test points elsewhere.</summary>
     public string? ContentRoot { get; init; }
 
@@ -41,7 +44,11 @@ public sealed record CommandLine
           --debug               behave as a debug build (plain-text save, developer options); without
                                 --data-dir it keeps its data in a "debug" folder inside the normal one,
                                 so a debug run never touches the player's progress
-          --scene NAME          open content/scenes/NAME.scene.json instead of the main scene
+          --scene NAME          open content/scenes/NAME.scene.json instead of the main scene;
+                                Level_<id> opens that level in the level viewer (a free camera:
+                                W/A/S/D move, Q/E down/up, arrows turn, Shift faster,
+                                PageUp/PageDown jump along the road, Home back to the start)
+          --view-at Z           level viewer: start the camera Z units down the road
           --screenshot PATH     save the last frame as a PNG (window only; use with --frames)
           --window WxH          window size in pixels (default 540x960)
           --levels N            end the run after N finished levels (won or failed)
@@ -101,6 +108,14 @@ public sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(v) || !IsSceneName(v))
                         return Fail(out error, $"--scene needs a scene name made of letters, digits, '_' and '-', not '{v ?? ""}'");
                     options = options with { Scene = v };
+                    break;
+                }
+                case "--view-at":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var z) || !float.IsFinite(z))
+                        return Fail(out error, $"--view-at needs a distance along the road, not '{v ?? ""}'");
+                    options = options with { ViewAt = z };
                     break;
                 }
                 case "--screenshot":

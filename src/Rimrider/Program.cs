@@ -3,6 +3,7 @@ using Corvane.Assets;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
+using Rimrider.Viewer;
 using Rimrider.Play;
 
 namespace Rimrider;
@@ -51,7 +52,9 @@ public static class Program
         try
         {
             GameContent.Install(world);
-            world.LoadScene(options.Scene);
+            // A level opens in the level viewer: a free camera over the layout, no rider.
+            if (LevelViewer.IsLevelName(options.Scene)) LevelViewer.Open(world, options.Scene, options.ViewAt ?? 0f);
+            else world.LoadScene(options.Scene);
         }
         catch (ContentException e)
         {

@@ -54,6 +54,14 @@ public static class GameAssets
             Mesh("Money", PropMeshes.Money);
             Mesh("SpikeTile", PropMeshes.SpikeTile);
             Mesh("Cube", PropMeshes.Cube);
+            Mesh("Road", PropMeshes.Road);
+            Mesh("MoneyStack", PropMeshes.MoneyStack);
+            Mesh("FinishArch", PropMeshes.FinishArch);
+            for (int i = 0; i < PropMeshes.RampStepCount; i++)
+            {
+                int k = i;
+                Mesh($"RampStep{k}", () => PropMeshes.RampStep(k));
+            }
 
             // Characters and props carry their colours in the mesh; furniture takes its colour from its material.
             Material("Character", () => Lit("Character", Color.White, 0.2f));

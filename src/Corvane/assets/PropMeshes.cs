@@ -107,6 +107,80 @@ public static class PropMeshes
         return b.ToMesh("SpikeTile");
     }
 
+    /// <summary>A road piece of the levels: 40 long and 6 wide, from its origin along +Z (a shorter strip of track).</summary>
+    public static Mesh Road() => TrackStrip(RoadLength, RoadWidth, 4f);
+
+    public const float RoadLength = 40f;
+    public const float RoadWidth = 6f;
+
+    /// <summary>A tall stack of bills (three bundles with paper bands), worth more than a single note.</summary>
+    public static Mesh MoneyStack()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 0.16f + i * 0.33f;
+            b.Matrix = Matrix4x4.CreateRotationY(i * 0.35f - 0.35f);
+            b.Color = i == 1 ? Color.Lerp(Palette.Money, Palette.White, 0.15f) : Palette.Money;
+            b.AddBevelBox(new Vector3(0, y, 0), new Vector3(0.8f, 0.32f, 0.44f), 0.04f);
+            b.Color = Palette.Gold;
+            b.AddBox(new Vector3(0, y, 0), new Vector3(0.18f, 0.34f, 0.46f));
+        }
+        b.Matrix = Matrix4x4.Identity;
+        return b.ToMesh("MoneyStack");
+    }
+
+    /// <summary>Number of coloured finish-ramp steps there are meshes for ("RampStep0"…).</summary>
+    public const int RampStepCount = 10;
+
+    /// <summary>
+    /// One step of the finish ramp: a block 6 wide and 2.4 deep whose top is at its origin, reaching 8 down (so a high
+    /// step still stands on the ground), in a colour that runs from warm low steps to a golden top, with a light rim.
+    /// </summary>
+    public static Mesh RampStep(int index)
+    {
+        var b = new MeshBuilder();
+        b.Color = RampStepColor(index);
+        b.AddBox(new Vector3(0, -4f, 0), new Vector3(RoadWidth, 8f, 2.4f));
+        b.Color = Color.Lerp(RampStepColor(index), Palette.White, 0.55f);
+        b.AddBox(new Vector3(0, 0.02f, -1.1f), new Vector3(RoadWidth + 0.02f, 0.06f, 0.22f));
+        // The landing pad under the step's landing marker.
+        b.Color = Palette.White;
+        b.AddBox(new Vector3(-0.9f, 0.004f, 0), new Vector3(1.2f, 0.012f, 1.2f));
+        return b.ToMesh("RampStep" + index);
+    }
+
+    /// <summary>The step colours, bottom to top: coral through pink and violet to gold.</summary>
+    public static Color RampStepColor(int index)
+    {
+        var stops = new[] { Color.FromHex("#FF8A5B"), Color.FromHex("#FF5FA2"), Color.FromHex("#A78BDA"), Color.FromHex("#5DA9E9"), Color.FromHex("#FFC53D") };
+        float t = Math.Clamp(index / (float)(RampStepCount - 1), 0f, 1f) * (stops.Length - 1);
+        int i = Math.Min((int)t, stops.Length - 2);
+        return Color.Lerp(stops[i], stops[i + 1], t - i);
+    }
+
+    /// <summary>The finish gate: two striped posts and a chequered banner across a 6-wide road, origin on the road.</summary>
+    public static Mesh FinishArch()
+    {
+        var b = new MeshBuilder();
+        float hw = RoadWidth * 0.5f + 0.35f;
+        foreach (float x in new[] { -hw, hw })
+            for (int i = 0; i < 8; i++)
+            {
+                b.Color = i % 2 == 0 ? Palette.White : Color.FromHex("#FF4B5C");
+                b.AddBox(new Vector3(x, 0.25f + i * 0.5f, 0), new Vector3(0.32f, 0.5f, 0.32f));
+            }
+        const int squares = 14;
+        float w = 2 * hw / squares;
+        for (int row = 0; row < 2; row++)
+            for (int i = 0; i < squares; i++)
+            {
+                b.Color = (i + row) % 2 == 0 ? Palette.Eye : Palette.White;
+                b.AddBox(new Vector3(-hw + w * (i + 0.5f), 3.6f + row * w, 0), new Vector3(w, w, 0.12f));
+            }
+        return b.ToMesh("FinishArch");
+    }
+
     /// <summary>A unit cube centred on its origin.</summary>
     public static Mesh Cube()
     {

@@ -1,3 +1,4 @@
+using Corvane.Motion;
 using Engine;
 
 namespace Corvane.Game;
@@ -17,7 +18,6 @@ public abstract class Item : WorldEntity
     }
 
     /// <summary>Shrinks the item uniformly from its present local scale to nothing over the shrink time.</summary>
-    protected virtual void ExecuteWhenTaken()
-    {
-    }
+    protected virtual void ExecuteWhenTaken() =>
+        RunTask(Tweening.Scale(Transform, Transform.LocalScale.X, 0f, _shrinkTime, Interpolation.exp5));
 }

@@ -29,6 +29,12 @@ internal abstract class TimedTween : TweenRoutine
     /// <summary>The object handed to the after-action.</summary>
     protected abstract object AfterActionTarget { get; }
 
+    /// <summary>
+    /// True once the tweened component was destroyed (its level torn down): the tween then ends quietly, without a
+    /// last write and without its after-action.
+    /// </summary>
+    protected virtual bool IsTargetGone => false;
+
     /// <summary>Time added per step: the frame's scaled time (a physics-stepped tween uses the fixed step).</summary>
     protected virtual float StepTime => Time.DeltaTime;
 
@@ -60,6 +66,7 @@ internal abstract class TimedTween : TweenRoutine
 
     private bool WriteStep()
     {
+        if (IsTargetGone) return false;
         float p = Progress(Timer, _duration);
         Write(p);
         if (p < 1f || !OnPassEnd()) return true;

@@ -24,6 +24,8 @@ internal sealed class ScaleTween : TimedTween
 
     protected override object AfterActionTarget => _target;
 
+    protected override bool IsTargetGone => _target.IsDestroyed;
+
     protected override void Capture() { }
 
     protected override void Write(float p)
@@ -66,6 +68,7 @@ internal sealed class ScaleInOutTween : TweenRoutine
 
     protected override bool NextStep()
     {
+        if (_target.IsDestroyed) return false;
         Timer += Time.DeltaTime;
         Write();
         return true;
@@ -118,6 +121,8 @@ internal sealed class MoveTween : TimedTween
 
     protected override object AfterActionTarget => _target;
 
+    protected override bool IsTargetGone => _target.IsDestroyed;
+
     protected override void Capture()
     {
         _start = _target.Position;
@@ -162,6 +167,8 @@ internal sealed class MoveRectTween : TimedTween
 
     protected override object AfterActionTarget => _target;
 
+    protected override bool IsTargetGone => _target.IsDestroyed;
+
     protected override void Capture()
     {
         _start = _target.AnchoredPosition;
@@ -199,6 +206,8 @@ internal sealed class MoveToAndBackWithScalingTween : TimedTween
     }
 
     protected override object AfterActionTarget => _target;
+
+    protected override bool IsTargetGone => _target.IsDestroyed;
 
     protected override void Capture()
     {
@@ -246,6 +255,8 @@ internal sealed class RotateTween : TimedTween
 
     protected override object AfterActionTarget => _target;
 
+    protected override bool IsTargetGone => _target.IsDestroyed;
+
     protected override void Capture() => _start = _target.Rotation;
 
     protected override void Write(float p)
@@ -283,6 +294,7 @@ internal sealed class SpinTween : TweenRoutine
 
     protected override bool NextStep()
     {
+        if (_target.IsDestroyed) return false;
         float dt = Time.DeltaTime;
         Timer += dt;
         float degrees = _rotSpeed * dt;
@@ -310,6 +322,8 @@ internal sealed class FadeTween : TimedTween
     }
 
     protected override object AfterActionTarget => _target;
+
+    protected override bool IsTargetGone => _target.IsDestroyed;
 
     protected override void Capture() { }
 

@@ -62,6 +62,8 @@ internal sealed class FloatTween : TimedTween
     // The setter is the tweened target; a coordinate tween makes one only if an after-action asks for it.
     protected override object AfterActionTarget => _setter ??= WriteCoordinate;
 
+    protected override bool IsTargetGone => _transform is not null && _transform.IsDestroyed;
+
     protected override float StepTime => _isFixedStep ? Time.FixedDeltaTime : Time.DeltaTime;
 
     protected override bool FirstStep()

@@ -8,7 +8,8 @@ internal interface IHookInvoker<in T>
 
 /// <summary>
 /// The behaviours that implement one tick hook, in the order they joined. A removal leaves a hole
-/// that the next walk skips and then squeezes out; behaviours that join during a walk are first called in the next walk.
+/// that the walk skips and then squeezes out; behaviours that join during a walk are first called in the next walk,
+/// and a behaviour removed during a walk is not called in it any more.
 /// </summary>
 internal sealed class TickList<T> where T : class
 {
@@ -49,9 +50,13 @@ internal sealed class TickList<T> where T : class
 
     public void Run<TInvoker>(TInvoker invoker, Logger logger) where TInvoker : struct, IHookInvoker<T>
     {
-        var items = _hooks.Items;
-        int n = _hooks.Count;
+        // The walk ends at the count it began with: behaviours that join during it wait for the next walk. The array
+        // is read through the list at every step, never captured: a hook that enables behaviours may grow it into a
+        // new array, and a behaviour disabled earlier in this walk must be seen as the hole it left.
+        var hooks = _hooks;
+        int n = hooks.Count;
         int i = 0;
+        T? current = null;
         while (i < n)
         {
             // The guard sits outside the tight loop so the loop itself stays free of exception regions;
@@ -60,13 +65,13 @@ internal sealed class TickList<T> where T : class
             {
                 for (; i < n; i++)
                 {
-                    var hook = items[i];
-                    if (hook != null) invoker.Invoke(hook);
+                    current = hooks.Items[i];
+                    if (current != null) invoker.Invoke(current);
                 }
             }
             catch (Exception e)
             {
-                logger.Exception(e, $"{_hookName} of {items[i]}");
+                logger.Exception(e, $"{_hookName} of {current}");
                 i++;
             }
         }

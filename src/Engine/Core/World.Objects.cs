@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Engine;
@@ -192,8 +193,38 @@ public sealed partial class World
                 else Deactivate(c);
             }
         }
+        UpdateChildrenActive(obj);
+    }
+
+    // The children as they were when the walk began: a child's hooks may move it (or a sibling) to another parent
+    // (cut pieces, pooled effects, spawned models do), which shifts the live list under an index. A child that moved
+    // away was brought up to date by the move itself; one that moved in was too.
+    private void UpdateChildrenActive(SceneObject obj)
+    {
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) UpdateActive(children[i].SceneObject, obj.ActiveInHierarchy);
+        int count = children.Count;
+        if (count == 0) return;
+        if (count == 1)
+        {
+            UpdateActive(children[0].SceneObject, obj.ActiveInHierarchy);
+            return;
+        }
+        var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++) snapshot[i] = children[i];
+            for (int i = 0; i < count; i++)
+            {
+                var child = snapshot[i];
+                if (child.Parent != obj.Transform) continue;
+                UpdateActive(child.SceneObject, obj.ActiveInHierarchy);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Transform>.Shared.Return(snapshot);
+        }
     }
 
     private void Activate(Component c)

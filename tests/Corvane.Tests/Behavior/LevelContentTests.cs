@@ -174,6 +174,33 @@ public sealed class LevelContentTests
     }
 
     [Fact]
+    public void TakenMoney_StopsBeingHit_AndShrinksAwayWithExp5_StayingInTheScene()
+    {
+        using var world = new GameWorld();
+        var root = new SceneObject("Level");
+        var money = Entity<Money>(root, "Money").Set("_value", 10f);
+        money.Transform.LocalScale = new Vector3(1.3f);
+        world.World.Add(root);
+        Assert.Equal(0.4f, money.ShrinkTime);
+
+        money.TakeIt();
+        Assert.False(money.GetComponent<BoxCollider>()!.Enabled);
+        var scales = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            world.Step();
+            scales.Add(money.Transform.LocalScale.X);
+        }
+        // Eased in and out: slow at first, fastest in the middle, nothing left after 0.4 s.
+        Assert.True(scales[0] > 1.25f, $"first frame {scales[0]}");
+        Assert.InRange(scales[11], 0.45f, 0.85f);
+        Assert.True(scales[3] - scales[4] < scales[10] - scales[11], "slower at the start than in the middle");
+        Assert.Equal(0f, scales[^1]);
+        Assert.Equal(money.Transform.LocalScale.X, money.Transform.LocalScale.Z);
+        Assert.False(money.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
     public void Catalogue_CyclesThroughItsEntries_ByCompletedLevels()
     {
         var db = new InfoDB { levelInfos = new[] { new LevelInfo { levelId = 1 }, new LevelInfo { levelId = 2 }, new LevelInfo { levelId = 3 } } };

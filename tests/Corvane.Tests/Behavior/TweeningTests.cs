@@ -336,5 +336,32 @@ public sealed class TweeningTests : IDisposable
         Assert.Throws<ArgumentNullException>(() => Tweening.Scale(_f.NewTransform(), 1f, 2f, 1f, null!));
     }
 
+    [Fact]
+    public void Routine_EndsQuietly_WhenItsTargetIsDestroyed()
+    {
+        var moved = _f.NewTransform("Moved");
+        var pulsed = _f.NewTransform("Pulsed");
+        var raised = _f.NewTransform("Raised");
+        int after = 0;
+        var move = Tweening.MoveTo(moved, Vector3.One, 1f, Interpolation.linear, _ => after++);
+        var pulse = Tweening.ScaleInOut(pulsed, 0.5f, 1.5f, 0.3f, Interpolation.linear);
+        var raise = Tweening.MoveToY(raised, 3f, 1f, Interpolation.linear, _ => after++);
+        _f.Host.RunTask(move);
+        _f.Host.RunTask(pulse);
+        _f.Host.RunTask(raise);
+        _f.Step(5);
+
+        _f.Game.World.Destroy(moved.SceneObject);
+        _f.Game.World.Destroy(pulsed.SceneObject);
+        _f.Game.World.Destroy(raised.SceneObject);
+        _f.Step(2);
+
+        Assert.True(move.IsFinished);
+        Assert.True(pulse.IsFinished);
+        Assert.True(raise.IsFinished);
+        Assert.Equal(0, after);
+        Assert.Empty(_f.Game.Errors);
+    }
+
     private static float EulerMathAngle(Transform t) => QuaternionMath.Angle(Quaternion.Identity, t.LocalRotation);
 }

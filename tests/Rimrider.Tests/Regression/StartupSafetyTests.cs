@@ -35,9 +35,13 @@ public sealed class StartupSafetyTests : IDisposable
     {
         var content = Path.Combine(_root, "content");
         Directory.CreateDirectory(Path.Combine(content, ContentLibrary.ScenesFolder));
-        Directory.CreateDirectory(Path.Combine(content, ContentLibrary.AssetsFolder));
-        foreach (var asset in Directory.GetFiles(Path.Combine(ContentLibrary.DefaultRoot, ContentLibrary.AssetsFolder)))
-            File.Copy(asset, Path.Combine(content, ContentLibrary.AssetsFolder, Path.GetFileName(asset)));
+        // The shipped assets and the templates they name (the catalogue's levels and player).
+        foreach (var folder in new[] { ContentLibrary.AssetsFolder, ContentLibrary.TemplatesFolder })
+        {
+            Directory.CreateDirectory(Path.Combine(content, folder));
+            foreach (var file in Directory.GetFiles(Path.Combine(ContentLibrary.DefaultRoot, folder)))
+                File.Copy(file, Path.Combine(content, folder, Path.GetFileName(file)));
+        }
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);

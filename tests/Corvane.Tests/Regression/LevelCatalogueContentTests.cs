@@ -1,0 +1,119 @@
+using Corvane.Assets;
+using Corvane.Foundation;
+using Corvane.Game;
+using Corvane.Util;
+using Engine;
+
+namespace Corvane.Tests.Regression;
+
+/// <summary>
+/// Every level of the shipped catalogue, loaded both ways the catalogue can name it (its object template, and its
+/// scene "Level_&lt;id&gt;"), is a well-formed level: one level object named like its scene, a finish ramp of six or
+/// more steps each with a landing marker and a partner who can cheer and kiss, money on offer, enemies with models
+/// and animators, cuttable furniture, a ride of 25–45 s, and no content error.
+/// </summary>
+public sealed class LevelCatalogueContentTests
+{
+    private static ContentLibrary Library(GameWorld world)
+    {
+        GameContent.Install(world.World);
+        PhysicsWorld.Install(world.World);
+        return (ContentLibrary)world.World.SceneSource!;
+    }
+
+    public static TheoryData<int, bool> CatalogueLevels()
+    {
+        using var world = new GameWorld();
+        var db = Library(world).GetAsset<InfoDB>("InfoDB");
+        var data = new TheoryData<int, bool>();
+        foreach (var info in db.levelInfos)
+        {
+            data.Add(info.levelId, false);
+            data.Add(info.levelId, true);
+        }
+        return data;
+    }
+
+    [Fact]
+    public void Catalogue_HasTenOrMoreLevels_WithUniqueIdsAndTemplates_AndThePlayer()
+    {
+        using var world = new GameWorld();
+        var library = Library(world);
+        var db = library.GetAsset<InfoDB>("InfoDB");
+
+        Assert.True(db.levelInfos.Length >= 10, $"{db.levelInfos.Length} levels");
+        Assert.Equal(db.levelInfos.Length, db.levelInfos.Select(l => l.levelId).Distinct().Count());
+        Assert.All(db.levelInfos, l => Assert.Equal($"Level_{l.levelId}", l.levelTemplate?.Name));
+        Assert.All(db.levelInfos, l => Assert.True(library.HasScene($"Level_{l.levelId}"), $"no scene Level_{l.levelId}"));
+        Assert.NotNull(db.playerTemplate?.GetComponent<Player>());
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueLevels))]
+    public void CatalogueLevel_IsWellFormed(int levelId, bool sceneBased)
+    {
+        using var world = new GameWorld();
+        var library = Library(world);
+        var db = library.GetAsset<InfoDB>("InfoDB");
+        var config = library.GetAsset<Config>("Config");
+        string name = $"Level_{levelId}";
+
+        SceneObject root;
+        if (sceneBased)
+        {
+            var scene = world.World.LoadScene(name);
+            root = Assert.Single(scene.RootObjects);
+        }
+        else
+        {
+            root = world.World.Instantiate(db.GetLevelInfo(levelId)!.levelTemplate!);
+        }
+        world.Step(2);
+
+        Assert.Equal(name, root.Name);
+        var level = root.GetComponent<Level>();
+        Assert.NotNull(level);
+        Assert.Single(root.GetComponentsInChildren<Level>());
+
+        var fin = level.Fin;
+        Assert.NotNull(fin);
+        Assert.NotNull(fin.Collider);
+        Assert.True(fin.Collider.IsTrigger);
+        Assert.True(fin.GetNumSteps() >= 6, $"{fin.GetNumSteps()} steps");
+        float lastHeight = float.NegativeInfinity;
+        for (int i = 0; i < fin.GetNumSteps(); i++)
+        {
+            var landing = fin.GetLandingPosition(i);
+            Assert.True(landing.Y > lastHeight, $"step {i} does not rise");
+            lastHeight = landing.Y;
+            var partner = fin.GetMrRightAnimator(i);
+            Assert.NotNull(partner?.Controller);
+            Assert.NotNull(partner.Controller.FindParameter("Cheer"));
+            Assert.NotNull(partner.Controller.FindParameter("Kiss"));
+        }
+
+        Assert.True(level.ApproxTotalMoneyValueAvailable > 0);
+        Assert.Contains(level.Items, i => i is Money);
+        foreach (var enemy in level.Enemies)
+        {
+            Assert.NotNull(enemy.Model);
+            Assert.NotNull(enemy.MyAnimator?.Animator?.Controller);
+            Assert.NotNull(enemy.MyAnimator.Animator.Controller.FindParameter("Die"));
+        }
+        foreach (var entity in level.Obstacles.Cast<WorldEntity>().Concat(level.Enemies).Concat(level.Items))
+        {
+            var hit = new Dictionary<Collider, WorldEntity>();
+            entity.AddToResolverDict(hit, ColliderSetIdx.Hit);
+            Assert.NotEmpty(hit);
+            Assert.All(hit.Keys, c => Assert.True(c.IsTrigger && new LayerMask(config.hitableLayerMask).Contains(c.SceneObject.Layer),
+                $"{c.SceneObject.GetPath()} is not a hittable trigger"));
+        }
+
+        // A ride of 25 to 45 seconds from the start to the finish gate.
+        float seconds = (fin.Collider.Bounds.Min.Z - root.Transform.Position.Z) / config.playerMoveSpeed;
+        Assert.InRange(seconds, 25f, 45f);
+
+        Assert.Empty(world.Errors);
+        Assert.Empty(world.Warnings);
+    }
+}
