@@ -4,9 +4,10 @@ namespace Corvane.Foundation;
 
 /// <summary>
 /// The process-wide state of the framework (the game manager instance, the shared initables list, the SDK layers'
-/// state), put back to a fresh process's for tests that run several games one after another.
+/// state), put back to a fresh process's for tests and tools (the level checker) that run several games one after
+/// another in one process.
 /// </summary>
-internal static class FrameworkStatics
+public static class FrameworkStatics
 {
     public static void Reset()
     {

@@ -35,6 +35,9 @@ public sealed class AutoPlayer : IInputSource
     private readonly List<UIText> _texts = new();
 
     private Player? _rider;
+    private Player? _pressedFor;
+    private Vector3 _lastRiderPos;
+    private int _stuckFrames;
     private bool _down;
     private Vector2 _pointer;
     private int _retryCooldown;
@@ -80,11 +83,23 @@ public sealed class AutoPlayer : IInputSource
             if (--_holdDelay > 0) return;
             _pointer = pressPoint;
             _down = true;
+            _pressedFor = rider;
             frame.PointerDown(0, _pointer);
             return;
         }
-        if (rider is null || (!screenFree && ui.GetPressObject(0) is null))
+        // A new level has a new rider: lift the finger and press again for it.
+        if (rider is null || rider != _pressedFor || (!screenFree && ui.GetPressObject(0) is null))
         {
+            Release(frame);
+            return;
+        }
+        // Held but going nowhere (the press came before the level was ready): lift and press again, as a player would.
+        var at = rider.Transform.Position;
+        _stuckFrames = Vector3.DistanceSquared(at, _lastRiderPos) < 1e-6f ? _stuckFrames + 1 : 0;
+        _lastRiderPos = at;
+        if (_stuckFrames > 45)
+        {
+            _stuckFrames = 0;
             Release(frame);
             return;
         }

@@ -48,8 +48,11 @@ public static class LevelChecker
         $"| {r.Index + 1} | {r.LevelId} | {(r.Won ? "won" : "FAILED" + (r.Note.Length > 0 ? " (" + r.Note + ")" : ""))} | {r.RideSeconds:0.0} | {r.Offered:0} | " +
         $"{(r.Won ? r.Held.ToString("0", CultureInfo.InvariantCulture) : "-")} | {(r.Won ? $"{r.Step + 1} of {r.Steps}" : "-")} | {(r.Won ? r.Partner : "-")} |");
 
-    private static World NewWorld(CommandLine options, string dataDir, Logger logger) =>
-        new(new EngineSettings
+    private static World NewWorld(CommandLine options, string dataDir, Logger logger)
+    {
+        // Each level is a fresh game, as if the process had just started.
+        FrameworkStatics.Reset();
+        return new(new EngineSettings
         {
             IsDebugBuild = options.Debug,
             DataDirectory = dataDir,
@@ -57,6 +60,7 @@ public static class LevelChecker
             Headless = true,
             ContentRoot = options.ContentRoot,
         }, logger);
+    }
 
     private static int CountLevels(CommandLine options, string dataDir, TextWriter stderr)
     {
@@ -82,7 +86,9 @@ public static class LevelChecker
 
     private static (Row Row, int Errors) PlayOne(CommandLine options, string dataDir, int index, TextWriter stderr)
     {
-        var logger = new Logger(stderr) { };
+        // Only errors are shown: each level is a new game, and its start-up lines would drown the table.
+        var logger = new Logger(writer: null);
+        logger.MessageLogged += (level, message) => { if (level == LogLevel.Error) stderr.WriteLine(message); };
         using var world = NewWorld(options, dataDir, logger);
         GameContent.Install(world);
         world.LoadScene("Main");
