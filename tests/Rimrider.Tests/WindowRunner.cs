@@ -23,13 +23,16 @@ internal static class WindowRunner
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Runs the game with <paramref name="args"/>; returns the exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(params string[] args)
+    public static (int ExitCode, string Output) Run(params string[] args) => RunWith(null, args);
+
+    /// <summary>Runs the game with <paramref name="args"/> and these environment variables set for it.</summary>
+    public static (int ExitCode, string Output) RunWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         lock (WindowGate)
         {
             // Other processes on the machine may take the display xvfb-run picked in the same instant: try again.
-            var result = RunAlone(args);
-            for (int attempt = 1; attempt < 3 && !HasDisplay && LostTheDisplay(result.Output); attempt++) result = RunAlone(args);
+            var result = RunAlone(args, environment);
+            for (int attempt = 1; attempt < 3 && !HasDisplay && LostTheDisplay(result.Output); attempt++) result = RunAlone(args, environment);
             return result;
         }
     }
@@ -38,7 +41,7 @@ internal static class WindowRunner
         output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("Xvfb failed to start", StringComparison.Ordinal)
         || output.Contains("cannot open a window", StringComparison.Ordinal);
 
-    private static (int ExitCode, string Output) RunAlone(string[] args)
+    private static (int ExitCode, string Output) RunAlone(string[] args, IReadOnlyDictionary<string, string>? environment)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Rimrider.dll");
         var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
@@ -58,6 +61,7 @@ internal static class WindowRunner
         }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

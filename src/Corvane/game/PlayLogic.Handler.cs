@@ -139,7 +139,7 @@ public sealed partial class PlayLogic
             var right = player.Transform.Right;
             _this._provider.Slicer?.Slice(obj.Transform.Position, right, obj);
             MakeFallingPiece(obj, right);
-            //FURNITURE if (obj is Furniture furniture) GainMoney(furniture.MoneyValue);
+            if (obj is Furniture furniture) GainMoney(furniture.MoneyValue);
         }
 
         private void HandleOnSpawnedNewSlice(Slicer slicer, SliceableObject obj)

@@ -20,6 +20,9 @@ public static class DesktopHost
     /// <summary>Resolution of the world on software OpenGL, where every pixel is shaded by the CPU.</summary>
     public const float SoftwareRenderScale = 0.6f;
 
+    /// <summary>Frames drawn on one path before an alternating run switches to the other.</summary>
+    public const int AlternateFrames = 120;
+
     /// <summary>Without a frame limit, the screenshot is taken when this frame is drawn.</summary>
     public const int UnlimitedScreenshotFrame = 60;
 
@@ -70,6 +73,9 @@ public static class DesktopHost
         renderer.RenderScale = options.RenderScale ?? (software && interactive ? SoftwareRenderScale : 1f);
         if (software && interactive && options.RenderScale is null)
             world.Logger.Info($"Software OpenGL: the world is drawn at {SoftwareRenderScale:0.##} of the window's resolution");
+        var pathChoice = options.RenderPath ?? RenderPathChoices.FromEnvironment(world.Logger);
+        renderer.Path = RenderPathChoices.First(pathChoice);
+        if (pathChoice != RenderPathChoice.Optimised) world.Logger.Info($"Render path: {pathChoice.ToString().ToLowerInvariant()}");
         foreach (var o in options.Overlays) renderer.Overlays.Add(o);
         world.AddSystem(renderer);
         foreach (var s in options.Systems) world.AddSystem(s);
@@ -112,6 +118,8 @@ public static class DesktopHost
                     continue;
                 }
 
+                if (pathChoice == RenderPathChoice.Alternate && frames > 0 && frames % AlternateFrames == 0)
+                    renderer.Path = renderer.Path == RenderPath.Plain ? RenderPath.Optimised : RenderPath.Plain;
                 float dt = options.FixedFrameTime ?? RL.GetFrameTime();
                 if (frames == 0 && options.FixedFrameTime is null) dt = 1f / 60f;
                 options.OnFrame?.Invoke(renderer);
@@ -131,7 +139,7 @@ public static class DesktopHost
                 }
                 RL.EndDrawing();
                 long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-                stats.Add(t1 - t0, t2 - t1);
+                stats.Add(renderer.Path, t1 - t0, t2 - t1, renderer.MeshDrawCalls, renderer.DrawnObjects, renderer.FrameUploads, renderer.FrameAllocatedBytes);
             }
         }
         catch (Exception e)
@@ -141,7 +149,7 @@ public static class DesktopHost
         }
         finally
         {
-            if (frames > 0) world.Logger.Info(stats.Summary(frames, renderer));
+            if (frames > 0) foreach (var line in stats.Summary(frames, renderer)) world.Logger.Info(line);
             world.NotifyQuit();
             // Overlays hold GPU resources too: free them while the window's context still exists.
             foreach (var o in options.Overlays) (o as IDisposable)?.Dispose();
@@ -159,30 +167,6 @@ public static class DesktopHost
         RL.SetConfigFlags(antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
         return RL.IsWindowReady();
-    }
-
-    /// <summary>Where the frame time goes: the world's frame (game and draw calls) and presenting it (GPU, vsync, the frame cap).</summary>
-    private sealed class FrameStats
-    {
-        private long _tick, _present, _worstTick;
-        private int _count;
-
-        public void Add(long tick, long present)
-        {
-            // The first frames warm up (shader compile, first uploads): leave them out.
-            if (++_count <= 10) return;
-            _tick += tick;
-            _present += present;
-            _worstTick = Math.Max(_worstTick, tick);
-        }
-
-        public string Summary(int frames, RaylibRenderer renderer)
-        {
-            int n = Math.Max(1, _count - 10);
-            double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Desktop run: {frames} frames; render {renderer.RenderSeconds * 1000 / frames:0.00} ms; average frame {(_tick + _present) * ms / n:0.00} ms (world {_tick * ms / n:0.00} ms, worst {_worstTick * ms:0.00} ms; present {_present * ms / n:0.00} ms); {renderer.MeshDrawCalls} mesh draws, {renderer.CulledRenderers} culled, {renderer.MeshUploads} uploads");
-        }
     }
 
     private static void HandleWindowKeys(World world, ScreenState screen)

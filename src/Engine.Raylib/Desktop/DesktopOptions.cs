@@ -29,6 +29,13 @@ public sealed record DesktopOptions
     /// </summary>
     public float? RenderScale { get; init; }
 
+    /// <summary>
+    /// The renderer's path; none takes <c>RIMRIDER_RENDER_PATH</c> ("optimised", "plain" or "alternate"), else the
+    /// optimised path. Alternating switches every <see cref="DesktopHost.AlternateFrames"/> frames and reports each
+    /// path's figures, so a before/after comparison shares one run on a busy machine.
+    /// </summary>
+    public RenderPathChoice? RenderPath { get; init; }
+
     /// <summary>Added to the world once the window is open (input, UI drawing systems).</summary>
     public IReadOnlyList<object> Systems { get; init; } = Array.Empty<object>();
 

@@ -8,9 +8,10 @@ namespace Engine.Raylib.Rendering;
 /// <summary>
 /// GPU copies of engine meshes. A mesh is uploaded when first drawn and again only when its version moved (a
 /// cut); copies not drawn for a while are freed, so the halves of cut furniture do not pile up on the GPU.
-/// Skinned meshes get a dynamic copy whose positions and normals are rewritten in place each frame they move.
+/// Skinned meshes get a dynamic copy whose positions and normals are rewritten in place each frame they move, or
+/// (the optimised path) one bind-pose copy per model that the GPU skins.
 /// </summary>
-internal sealed unsafe class GpuMeshCache : IDisposable
+internal sealed unsafe partial class GpuMeshCache : IDisposable
 {
     private const int EvictAfterFrames = 180;
 
@@ -40,7 +41,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public bool Expanded;
     }
 
-    /// <summary>Uploads made since the cache was created (for diagnostics).</summary>
+    /// <summary>Uploads made since the cache was created, rewrites of skinned vertices included (for diagnostics).</summary>
     public int Uploads { get; private set; }
 
     public int Count => _meshes.Count + _skins.Count;
@@ -99,6 +100,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             WritePositions(ref e.Gpu, mesh, e.Positions, e.Normals, e.Expanded);
             Raylib_cs.Raylib.UpdateMeshBuffer(e.Gpu, 0, e.Gpu.Vertices, e.Gpu.VertexCount * 12, 0);
             Raylib_cs.Raylib.UpdateMeshBuffer(e.Gpu, 2, e.Gpu.Normals, e.Gpu.VertexCount * 12, 0);
+            Uploads++;
         }
         e.BonesVersion = bones;
         gpu = e.Gpu;
@@ -118,6 +120,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (k is EngineMesh m && _meshes.Remove(m, out var e)) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
             else if (k is SkinnedMeshRenderer r && _skins.Remove(r, out var s) && s.Source != null) Raylib_cs.Raylib.UnloadMesh(s.Gpu);
         }
+        EvictPoses();
     }
 
     public void Dispose()
@@ -126,6 +129,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         foreach (var s in _skins.Values) if (s.Source != null) Raylib_cs.Raylib.UnloadMesh(s.Gpu);
         _meshes.Clear();
         _skins.Clear();
+        DisposePoses();
     }
 
     // 16-bit indices hold at most 65,535 vertices: larger meshes are drawn without indices, one vertex per corner.

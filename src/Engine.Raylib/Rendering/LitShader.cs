@@ -7,10 +7,19 @@ namespace Engine.Raylib.Rendering;
 /// The lit shader of every mesh: a sun with a soft terminator, hemisphere ambient light (sky above, warm bounce
 /// below), a faint highlight and rim, distance fog into the horizon colour, and the flesh colour on cut faces
 /// (the faces whose UV is (1, 1)). Per-draw values are uniforms, so objects differ without new materials.
+/// Three forms share the lighting: one mesh per draw (matrices and colours as uniforms), instanced (each
+/// instance's matrix and colours come with the instance), and skinned on the GPU (one bone per vertex, the bones'
+/// matrices as uniforms).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    /// <summary>Attribute locations of the per-instance data (after raylib's own, which end at 7).</summary>
+    public const int InstanceModelLocation = 8, InstanceColorLocation = 12, InstanceFleshLocation = 13, BoneLocation = 14;
+
+    /// <summary>Bones a skinned draw can carry in its uniforms.</summary>
+    public const int MaxBones = 32;
+
+    private const string PlainVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -33,15 +42,12 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 u_color;
-        uniform vec4 u_flesh;
         uniform vec3 u_emission;
         uniform float u_gloss;
         uniform vec3 u_lightDir;
@@ -56,7 +62,7 @@ internal sealed class LitShader : IDisposable
         {
             // Cut faces carry UV (1, 1); an exact compare would speckle, so test against just below 1.
             bool cut = all(greaterThan(fragTexCoord, vec2(0.9999)));
-            vec4 base = cut ? u_flesh : texture(texture0, fragTexCoord) * fragColor * u_color;
+            vec4 base = cut ? FLESH : texture(texture0, fragTexCoord) * fragColor * TINT;
             vec3 n = normalize(fragNormal);
             vec3 l = -u_lightDir;
             vec3 v = normalize(u_camPos - fragPosition);
@@ -73,7 +79,7 @@ internal sealed class LitShader : IDisposable
             }
             float rim = 1.0 - max(dot(n, v), 0.0);
             color += u_ambSky * (rim * rim * rim) * 0.12;
-            if (cut) color = mix(color, u_flesh.rgb * 1.1, 0.35);
+            if (cut) color = mix(color, FLESH.rgb * 1.1, 0.35);
             color += u_emission;
             // A soft shoulder instead of a hard clip, so bright faces keep their shape.
             vec3 over = max(color - 0.82, 0.0);
@@ -85,12 +91,104 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _color, _flesh, _emission, _gloss, _lightDir, _lightColor, _ambSky, _ambGround, _fogColor, _fog, _camPos;
+    // Each instance: its model matrix (four columns), base colour and flesh colour, read once per instance.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 8) in vec4 instanceModel0;
+        layout(location = 9) in vec4 instanceModel1;
+        layout(location = 10) in vec4 instanceModel2;
+        layout(location = 11) in vec4 instanceModel3;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec4 instanceFlesh;
+        uniform mat4 u_viewProj;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        flat out vec4 fragTint;
+        flat out vec4 fragFlesh;
+        void main()
+        {
+            mat4 model = mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            // The inverse transpose of the model's 3×3 part is its cofactor matrix over the determinant; the
+            // normal is normalised, so only the determinant's sign is needed.
+            mat3 m = mat3(model);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float side = dot(m[0], cof[0]) < 0.0 ? -1.0 : 1.0;
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(cof * vertexNormal) * side;
+            fragColor = vertexColor;
+            fragTint = instanceColor;
+            fragFlesh = instanceFlesh;
+            gl_Position = u_viewProj * world;
+        }
+        """;
 
-    public LitShader()
+    // Rigid skinning: each vertex follows one bone; the bone matrices already hold the bind poses.
+    private const string SkinnedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 14) in float vertexBone;
+        uniform mat4 u_viewProj;
+        uniform mat4 u_bones[32];
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 bone = u_bones[int(vertexBone + 0.5)];
+            vec4 world = bone * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(mat3(bone) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = u_viewProj * world;
+        }
+        """;
+
+    private const string UniformColours = """
+        #version 330
+        uniform vec4 u_color;
+        uniform vec4 u_flesh;
+        #define TINT u_color
+        #define FLESH u_flesh
+
+        """;
+
+    private const string InstanceColours = """
+        #version 330
+        flat in vec4 fragTint;
+        flat in vec4 fragFlesh;
+        #define TINT fragTint
+        #define FLESH fragFlesh
+
+        """;
+
+    private readonly int _color, _flesh, _emission, _gloss, _lightDir, _lightColor, _ambSky, _ambGround, _fogColor, _fog, _camPos, _viewProj, _bones;
+
+    /// <summary>One mesh per draw through raylib's <c>DrawMesh</c>.</summary>
+    public static LitShader Plain() => new(PlainVertexSource, UniformColours + FragmentBody, "lit");
+
+    /// <summary>Instances with their own matrices and colours.</summary>
+    public static LitShader Instanced() => new(InstancedVertexSource, InstanceColours + FragmentBody, "instanced lit");
+
+    /// <summary>Characters skinned on the GPU.</summary>
+    public static LitShader Skinned() => new(SkinnedVertexSource, UniformColours + FragmentBody, "skinned lit");
+
+    private LitShader(string vertexSource, string fragmentSource, string what)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (Shader.Id == 0) throw new InvalidOperationException("The lit shader did not compile; see the raylib log above");
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+        if (Shader.Id == 0) throw new InvalidOperationException($"The {what} shader did not compile; see the raylib log above");
         _color = Loc("u_color");
         _flesh = Loc("u_flesh");
         _emission = Loc("u_emission");
@@ -102,6 +200,8 @@ internal sealed class LitShader : IDisposable
         _fogColor = Loc("u_fogColor");
         _fog = Loc("u_fog");
         _camPos = Loc("u_camPos");
+        _viewProj = Loc("u_viewProj");
+        _bones = Loc("u_bones");
     }
 
     public Shader Shader { get; }
@@ -123,6 +223,23 @@ internal sealed class LitShader : IDisposable
         Raylib_cs.Raylib.SetShaderValue(Shader, _flesh, flesh, ShaderUniformDataType.Vec4);
         Set(_emission, emission);
         Raylib_cs.Raylib.SetShaderValue(Shader, _gloss, gloss, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Emission and gloss of an instanced draw (its colours come with the instances).</summary>
+    public void SetSurface(Vector3 emission, float gloss)
+    {
+        Set(_emission, emission);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _gloss, gloss, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The view and projection (raylib's layout) for the instanced and skinned forms.</summary>
+    public void SetViewProjection(Matrix4x4 viewProjection) => Raylib_cs.Raylib.SetShaderValueMatrix(Shader, _viewProj, viewProjection);
+
+    /// <summary>The bone matrices in raylib's layout (the transpose of the engine's), at most <see cref="MaxBones"/>.</summary>
+    public unsafe void SetBones(ReadOnlySpan<Matrix4x4> bones)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        fixed (Matrix4x4* p = bones) Rlgl.SetUniformMatrices(_bones, p, Math.Min(bones.Length, MaxBones));
     }
 
     private void Set(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);

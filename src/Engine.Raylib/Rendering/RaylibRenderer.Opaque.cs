@@ -27,6 +27,7 @@ public sealed unsafe partial class RaylibRenderer
         _receivers.Clear();
         _blended.Clear();
         _opaque.Clear();
+        _instanced.Begin();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         for (int i = 0; i < registry.RendererCount; i++)
@@ -47,13 +48,22 @@ public sealed unsafe partial class RaylibRenderer
                         continue;
                     }
                     NoteShadow(mr, bounds);
-                    if (_meshes.TryGet(mesh, out var gpu))
-                        _opaque.Add(new OpaqueItem(NearDistance(bounds), mr, gpu, mr.Transform.RenderMatrix));
+                    if (!_meshes.TryGet(mesh, out var gpu)) continue;
+                    if (_path == RenderPath.Plain) _opaque.Add(new OpaqueItem(NearDistance(bounds), mr, gpu, WorldMatrixOf(mr)));
+                    else AddInstance(mr, gpu, NearDistance(bounds));
                     break;
                 }
                 case SkinnedMeshRenderer sr:
                 {
                     if (!Visible(sr.Bounds)) continue;
+                    if (_path == RenderPath.Optimised && GpuMeshCache.CanSkinOnGpu(sr))
+                    {
+                        if (!_meshes.TryPose(sr, out var posed, out var pose)) continue;
+                        NoteShadow(sr, pose.WorldBounds);
+                        var (c, f, e, g, tex) = Surface(sr);
+                        _instanced.AddSkinned(NearDistance(pose.WorldBounds), posed, pose, c, f, e, g, tex);
+                        continue;
+                    }
                     if (!_meshes.TrySkin(sr, out var gpu, out var bounds)) continue;
                     NoteShadow(sr, bounds);
                     _opaque.Add(new OpaqueItem(NearDistance(bounds), sr, gpu, Matrix4x4.Identity));
@@ -79,7 +89,32 @@ public sealed unsafe partial class RaylibRenderer
             var item = _opaque[i];
             DrawLit(item.Renderer, item.Gpu, item.World);
         }
+        DrawnObjects += _opaque.Count;
+        if (_path == RenderPath.Plain) return;
+        _instanced.Draw();
+        MeshDrawCalls += _instanced.DrawCalls;
+        DrawnObjects += _instanced.Drawn;
     }
+
+    /// <summary>
+    /// Where a mesh renderer is drawn: its object's world placement. Every path takes it from here, so a change of
+    /// what "where" means (interpolated motion, say) is made once.
+    /// </summary>
+    private static Matrix4x4 WorldMatrixOf(Renderer r) => r.Transform.RenderMatrix;
+
+    private void AddInstance(MeshRenderer mr, RlMesh gpu, float distance)
+    {
+        var (color, flesh, emission, gloss, texture) = Surface(mr);
+        _instanced.Add(distance, gpu, texture, WorldMatrixOf(mr), color, flesh, emission, gloss);
+    }
+
+    // The values the lit shader takes from a renderer: its overrides, else its material, else the defaults.
+    private (Vector4 Color, Vector4 Flesh, Vector3 Emission, float Gloss, uint Texture) Surface(Renderer r) => (
+        ColorConvert.Rgba(r.ResolveColor(ShaderProperties.Color, Engine.Color.White)),
+        ColorConvert.Rgba(r.ResolveColor(ShaderProperties.FleshColor, DefaultFlesh)),
+        ColorConvert.Rgb(r.ResolveColor(ShaderProperties.EmissionColor, Engine.Color.Black)),
+        r.ResolveFloat(ShaderProperties.Glossiness, 0.25f),
+        GpuTexture(r.ResolveTexture(ShaderProperties.MainTexture)).Id);
 
     // Distance to the nearest point of the box along the view: a big floor under everything sorts last.
     private float NearDistance(in Bounds b)
@@ -130,7 +165,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.SetBlendFactors(GlBlend(src), GlBlend(dst), 0x8006 /* GL_FUNC_ADD */);
         Rlgl.SetBlendMode(BlendMode.Custom);
         if (!zWrite) Rlgl.DisableDepthMask();
-        DrawLit(mr, gpu, mr.Transform.RenderMatrix);
+        DrawLit(mr, gpu, WorldMatrixOf(mr));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);

@@ -18,6 +18,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
 
     private readonly World _world;
     private readonly LitShader _lit;
+    private readonly InstancedOpaquePass _instanced;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly WorldFont _font;
@@ -36,7 +37,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     public RaylibRenderer(World world)
     {
         _world = world;
-        _lit = new LitShader();
+        _lit = LitShader.Plain();
+        _instanced = new InstancedOpaquePass();
         _material = RL.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _font = new WorldFont();
@@ -48,6 +50,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         _softDot = MakeDot("soft dot", 1f);
         _shadowDot = MakeDot("shadow", 0.6f);
     }
+
+    /// <summary>How the world becomes draw calls (the same picture either way).</summary>
+    public RenderPath Path { get => _path; set => _path = value; }
+
+    private RenderPath _path = RenderPath.Optimised;
+
+    /// <summary>Opaque objects drawn last frame (instances, characters, single meshes).</summary>
+    public int DrawnObjects { get; private set; }
+
+    /// <summary>Mesh uploads (new, changed or re-skinned meshes) of the last frame.</summary>
+    public int FrameUploads { get; private set; }
+
+    /// <summary>Bytes the renderer allocated on the managed heap during the last frame.</summary>
+    public long FrameAllocatedBytes { get; private set; }
 
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls { get; private set; }
@@ -70,8 +86,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     public void Render()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int uploads = _meshes.Uploads;
         try { RenderFrame(); }
-        finally { RenderSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds; }
+        finally
+        {
+            RenderSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            FrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            FrameUploads = _meshes.Uploads - uploads;
+        }
     }
 
     private void RenderFrame()
@@ -80,6 +103,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         _meshes.BeginFrame();
         MeshDrawCalls = 0;
         CulledRenderers = 0;
+        DrawnObjects = 0;
         var registry = RenderWorld.Of(_world);
         var cam = registry.MainCamera;
         var env = registry.Environment;
@@ -185,6 +209,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         var fog = env is null ? new Vector2(30, 120) : new Vector2(env.FogStart, env.FogEnd);
         _lightDir = dir;
         _lit.SetFrame(dir, lightColor, ambSky, ambGround, fogColor, fog, _camPos);
+        _instanced.SetFrame(dir, lightColor, ambSky, ambGround, fogColor, fog, _camPos);
     }
 
     private Vector3 _lightDir;
@@ -235,5 +260,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         _font.Dispose();
         _material.Shader = default;
         _lit.Dispose();
+        _instanced.Dispose();
     }
 }

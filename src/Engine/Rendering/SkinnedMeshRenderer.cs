@@ -43,6 +43,24 @@ public sealed class SkinnedMeshRenderer : Renderer
     }
 
     /// <summary>
+    /// Writes each bone's skinning matrix (its bind pose times where the bone is drawn) into
+    /// <paramref name="destination"/>, one per bind pose of the mesh; a missing bone takes the renderer's own
+    /// placement. Returns the number written. Skinning on the CPU and on the GPU both use these.
+    /// </summary>
+    public int GetSkinMatrices(Span<Matrix4x4> destination)
+    {
+        var mesh = _sharedMesh;
+        if (mesh is null) return 0;
+        var binds = mesh.BindPoses;
+        if (destination.Length < binds.Length)
+            throw new ArgumentException($"{Name} has {binds.Length} bones; the buffer holds {destination.Length}", nameof(destination));
+        var rendererMatrix = Transform.RenderMatrix;
+        for (int b = 0; b < binds.Length; b++)
+            destination[b] = b < _bones.Length && _bones[b] is { IsDestroyed: false } bone ? binds[b] * bone.RenderMatrix : rendererMatrix;
+        return binds.Length;
+    }
+
+    /// <summary>
     /// Writes the world-space positions and normals of the skinned vertices. Vertices of a missing bone stay in
     /// place with the renderer. Returns the number of vertices written.
     /// </summary>
@@ -60,8 +78,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         var rendererMatrix = Transform.RenderMatrix;
         bool hasBones = mesh.HasBones;
         Span<Matrix4x4> skin = binds.Length <= 64 ? stackalloc Matrix4x4[binds.Length] : new Matrix4x4[binds.Length];
-        for (int b = 0; b < binds.Length; b++)
-            skin[b] = b < _bones.Length && _bones[b] is { IsDestroyed: false } bone ? binds[b] * bone.RenderMatrix : rendererMatrix;
+        GetSkinMatrices(skin);
         bool hasNormals = norms.Length == n;
         for (int i = 0; i < n; i++)
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Corvane.Controls;
 using Corvane.Foundation;
 using Corvane.Game;
-using Corvane.Slicing;
 using Engine;
 
 namespace Rimrider.Play;
@@ -218,8 +217,8 @@ public sealed class AutoPlayer : IInputSource
                 _targets.Add(new Target(x, halfWidth, ahead, money.Value, Avoid: false));
             else if (obj.GetComponentInParent<Enemy>() is { } enemy)
                 _targets.Add(new Target(x, halfWidth, ahead, enemy.MoneyValue, Avoid: false));
-            else if (obj.GetComponentInParent<SliceableObject>() is { IsCuttable: true } && c.IsTrigger)
-                _targets.Add(new Target(x, halfWidth, ahead, 5f /*FURNITURE*/, Avoid: false));
+            else if (obj.GetComponentInParent<Furniture>() is { IsCuttable: true } furniture && c.IsTrigger)
+                _targets.Add(new Target(x, halfWidth, ahead, furniture.MoneyValue, Avoid: false));
         }
     }
 

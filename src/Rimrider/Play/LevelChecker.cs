@@ -48,10 +48,9 @@ public static class LevelChecker
         $"| {r.Index + 1} | {r.LevelId} | {(r.Won ? "won" : "FAILED" + (r.Note.Length > 0 ? " (" + r.Note + ")" : ""))} | {r.RideSeconds:0.0} | {r.Offered:0} | " +
         $"{(r.Won ? r.Held.ToString("0", CultureInfo.InvariantCulture) : "-")} | {(r.Won ? $"{r.Step + 1} of {r.Steps}" : "-")} | {(r.Won ? r.Partner : "-")} |");
 
+    // Each level is a fresh game: the framework's state lives with its world.
     private static World NewWorld(CommandLine options, string dataDir, Logger logger)
     {
-        // Each level is a fresh game, as if the process had just started.
-        FrameworkStatics.Reset();
         return new(new EngineSettings
         {
             IsDebugBuild = options.Debug,

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Raylib.Rendering;
+
+namespace Engine.Raylib.Desktop;
+
+/// <summary>
+/// Where a desktop run's frame time goes, per render path: the world's frame (game and draw calls) and presenting it
+/// (the rasteriser finishing, vsync, the frame cap), the median and the 99th percentile of whole frames, the worst
+/// frame, draw calls and uploads per frame, garbage collections and what the renderer allocated. Nothing is
+/// allocated per frame: percentiles come from a fixed histogram.
+/// </summary>
+internal sealed class FrameStats
+{
+    /// <summary>The first frames warm up (shader compile, first uploads): they are left out of the figures.</summary>
+    public const int WarmUpFrames = 10;
+
+    private const double BucketMs = 0.1;
+    private const int Buckets = 2000; // 0–200 ms; slower frames land in the last bucket
+
+    private readonly PathStats[] _paths = { new(), new() };
+    private int _count;
+    private int _gcStart, _gen2Start;
+    private bool _started;
+
+    private sealed class PathStats
+    {
+        public readonly int[] Histogram = new int[Buckets];
+        public long Tick, Present, WorstTick, WorstFrame, Draws, Instances, Uploads, Allocated;
+        public int Frames;
+    }
+
+    /// <summary>Records one frame drawn on <paramref name="path"/> (stopwatch ticks) with the renderer's counts for it.</summary>
+    public void Add(RenderPath path, long tick, long present, int draws, int drawnObjects, int uploads, long allocated)
+    {
+        if (++_count <= WarmUpFrames) return;
+        if (!_started)
+        {
+            _started = true;
+            _gcStart = GC.CollectionCount(0);
+            _gen2Start = GC.CollectionCount(2);
+        }
+        var s = _paths[(int)path];
+        s.Frames++;
+        s.Tick += tick;
+        s.Present += present;
+        s.WorstTick = Math.Max(s.WorstTick, tick);
+        s.WorstFrame = Math.Max(s.WorstFrame, tick + present);
+        s.Draws += draws;
+        s.Instances += drawnObjects;
+        s.Uploads += uploads;
+        s.Allocated += allocated;
+        double ms = (tick + present) * 1000.0 / Stopwatch.Frequency;
+        s.Histogram[Math.Clamp((int)(ms / BucketMs), 0, Buckets - 1)]++;
+    }
+
+    /// <summary>One line per path that drew frames ("Desktop run: …"; with both paths, each line names its path).</summary>
+    public IEnumerable<string> Summary(int frames, RaylibRenderer renderer)
+    {
+        int gcs = _started ? GC.CollectionCount(0) - _gcStart : 0;
+        int gen2 = _started ? GC.CollectionCount(2) - _gen2Start : 0;
+        bool both = _paths[0].Frames > 0 && _paths[1].Frames > 0;
+        for (int p = 0; p < _paths.Length; p++)
+        {
+            var s = _paths[p];
+            if (s.Frames == 0 && (both || p != (int)renderer.Path)) continue;
+            int n = Math.Max(1, s.Frames);
+            double ms = 1000.0 / Stopwatch.Frequency;
+            string label = both ? $" ({((RenderPath)p).ToString().ToLowerInvariant()} path, {s.Frames} of them)" : "";
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"Desktop run: {frames} frames{label}; render {renderer.RenderSeconds * 1000 / Math.Max(1, frames):0.00} ms; " +
+                $"average frame {(s.Tick + s.Present) * ms / n:0.00} ms (world {s.Tick * ms / n:0.00} ms, worst {s.WorstTick * ms:0.00} ms; present {s.Present * ms / n:0.00} ms); " +
+                $"frame p50 {Percentile(s, 0.50):0.0} ms, p99 {Percentile(s, 0.99):0.0} ms, worst {s.WorstFrame * ms:0.00} ms; " +
+                $"{gcs} garbage collections ({gen2} full), renderer allocated {s.Allocated / (double)n:0} B a frame; " +
+                $"{(double)s.Draws / n:0.0} draw calls and {(double)s.Uploads / n:0.00} uploads a frame for {(double)s.Instances / n:0} drawn objects; " +
+                $"{renderer.MeshDrawCalls} mesh draws, {renderer.CulledRenderers} culled, {renderer.MeshUploads} uploads");
+        }
+    }
+
+    private static double Percentile(PathStats s, double q)
+    {
+        if (s.Frames == 0) return 0;
+        long want = (long)Math.Ceiling(q * s.Frames);
+        long seen = 0;
+        for (int i = 0; i < Buckets; i++)
+        {
+            seen += s.Histogram[i];
+            if (seen >= want) return (i + 0.5) * BucketMs;
+        }
+        return Buckets * BucketMs;
+    }
+}

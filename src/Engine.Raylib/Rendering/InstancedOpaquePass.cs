@@ -1,0 +1,220 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>
+/// The optimised opaque pass: renderers that share a GPU mesh, texture and surface (emission, gloss) become one
+/// instanced draw whose instances carry their own matrix and colours; characters are skinned on the GPU (bone
+/// matrices as uniforms, nothing uploaded per frame). Draws go near to far: instances in distance order inside
+/// their draw, draws in the order of their nearest instance, characters in between where their distance falls.
+/// Gives the picture of one draw per renderer at a fraction of the draw calls.
+/// </summary>
+internal sealed unsafe class InstancedOpaquePass : IDisposable
+{
+    private const int GlFloat = 0x1406;
+    private const int BufferCount = 3; // written in turn, so a frame never rewrites what the last one may still read
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct InstanceData
+    {
+        public Matrix4x4 Model; // engine layout: read as OpenGL columns it is the column-vector matrix
+        public Vector4 Color;
+        public Vector4 Flesh;
+    }
+
+    private readonly record struct GroupKey(uint Vao, uint Texture, Vector3 Emission, float Gloss);
+
+    private struct Group
+    {
+        public GroupKey Key;
+        public RlMesh Gpu;
+        public float Nearest;
+        public int Count, Start, Written;
+    }
+
+    private readonly record struct Item(float Distance, int Group, InstanceData Data);
+
+    private readonly record struct SkinnedDraw(float Distance, RlMesh Gpu, GpuMeshCache.PoseEntry Pose, Vector4 Color, Vector4 Flesh, Vector3 Emission, float Gloss, uint Texture);
+
+    private static readonly Comparison<Item> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<SkinnedDraw> SkinnedByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private readonly LitShader _instanced = LitShader.Instanced();
+    private readonly LitShader _skinned = LitShader.Skinned();
+    private readonly Dictionary<GroupKey, int> _groupOf = new();
+    private readonly List<Group> _groups = new();
+    private readonly List<int> _order = new();
+    private readonly List<Item> _items = new();
+    private readonly List<SkinnedDraw> _skinnedDraws = new();
+    private readonly Comparison<int> _byNearest;
+    private InstanceData[] _data = new InstanceData[256];
+    private readonly uint[] _buffers = new uint[BufferCount];
+    private readonly int[] _bufferCapacity = new int[BufferCount];
+    private int _buffer;
+
+    public InstancedOpaquePass() => _byNearest = (a, b) => _groups[a].Nearest.CompareTo(_groups[b].Nearest);
+
+    /// <summary>Draw calls of the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Objects drawn by the last <see cref="Draw"/>.</summary>
+    public int Drawn { get; private set; }
+
+    public void Begin()
+    {
+        _items.Clear();
+        _skinnedDraws.Clear();
+        _groups.Clear();
+        _groupOf.Clear();
+        _order.Clear();
+    }
+
+    public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambSky, Vector3 ambGround, Vector3 fogColor, Vector2 fog, Vector3 camPos)
+    {
+        _instanced.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
+        _skinned.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
+    }
+
+    /// <summary>Adds one opaque mesh renderer, already resolved to its GPU mesh, matrix and surface.</summary>
+    public void Add(float distance, RlMesh gpu, uint texture, in Matrix4x4 world, Vector4 color, Vector4 flesh, Vector3 emission, float gloss)
+    {
+        var key = new GroupKey(gpu.VaoId, texture, emission, gloss);
+        if (!_groupOf.TryGetValue(key, out int g))
+        {
+            g = _groups.Count;
+            _groupOf.Add(key, g);
+            _groups.Add(new Group { Key = key, Gpu = gpu, Nearest = float.PositiveInfinity });
+        }
+        _items.Add(new Item(distance, g, new InstanceData { Model = world, Color = color, Flesh = flesh }));
+    }
+
+    /// <summary>Adds one character skinned on the GPU.</summary>
+    public void AddSkinned(float distance, RlMesh gpu, GpuMeshCache.PoseEntry pose, Vector4 color, Vector4 flesh, Vector3 emission, float gloss, uint texture) =>
+        _skinnedDraws.Add(new SkinnedDraw(distance, gpu, pose, color, flesh, emission, gloss, texture));
+
+    /// <summary>Draws everything added since <see cref="Begin"/>, near to far.</summary>
+    public void Draw()
+    {
+        DrawCalls = 0;
+        Drawn = _items.Count + _skinnedDraws.Count;
+        if (Drawn == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+
+        // Instances near to far; each draw's slice of the buffer keeps that order.
+        _items.Sort(ByDistance);
+        var groups = CollectionsMarshal.AsSpan(_groups);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            ref var g = ref groups[_items[i].Group];
+            if (g.Count++ == 0) g.Nearest = _items[i].Distance;
+        }
+        for (int g = 0; g < groups.Length; g++) _order.Add(g);
+        _order.Sort(_byNearest);
+        int start = 0;
+        for (int o = 0; o < _order.Count; o++)
+        {
+            ref var g = ref groups[_order[o]];
+            g.Start = start;
+            start += g.Count;
+        }
+        if (_data.Length < _items.Count) _data = new InstanceData[Math.Max(_items.Count, _data.Length * 2)];
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            ref var g = ref groups[item.Group];
+            _data[g.Start + g.Written++] = item.Data;
+        }
+        uint vbo = UploadInstances(_items.Count);
+
+        _skinnedDraws.Sort(SkinnedByDistance);
+        int s = 0;
+        bool instancedBound = false;
+        for (int o = 0; o < _order.Count; o++)
+        {
+            ref var g = ref groups[_order[o]];
+            while (s < _skinnedDraws.Count && _skinnedDraws[s].Distance < g.Nearest) { DrawSkinned(_skinnedDraws[s++], viewProj); instancedBound = false; }
+            if (!instancedBound)
+            {
+                Rlgl.EnableShader(_instanced.Shader.Id);
+                _instanced.SetViewProjection(viewProj);
+                instancedBound = true;
+            }
+            DrawGroup(g, vbo);
+        }
+        while (s < _skinnedDraws.Count) DrawSkinned(_skinnedDraws[s++], viewProj);
+
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private void DrawGroup(in Group g, uint vbo)
+    {
+        _instanced.SetSurface(g.Key.Emission, g.Key.Gloss);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(g.Key.Texture);
+        Rlgl.EnableVertexArray(g.Gpu.VaoId);
+        Rlgl.EnableVertexBuffer(vbo);
+        int stride = sizeof(InstanceData), offset = g.Start * stride;
+        for (int k = 0; k < 4; k++) Attribute((uint)(LitShader.InstanceModelLocation + k), stride, offset + k * 16);
+        Attribute(LitShader.InstanceColorLocation, stride, offset + 64);
+        Attribute(LitShader.InstanceFleshLocation, stride, offset + 80);
+        if (g.Gpu.Indices != null)
+            Rlgl.DrawVertexArrayElementsInstanced(0, g.Gpu.TriangleCount * 3, null, g.Count);
+        else
+            Rlgl.DrawVertexArrayInstanced(0, g.Gpu.VertexCount, g.Count);
+        // The mesh's vertex array is shared with one-per-draw drawing: leave it as it was.
+        for (uint k = LitShader.InstanceModelLocation; k <= LitShader.InstanceFleshLocation; k++) Rlgl.DisableVertexAttribute(k);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        DrawCalls++;
+    }
+
+    private static void Attribute(uint location, int stride, int offset)
+    {
+        Rlgl.SetVertexAttribute(location, 4, GlFloat, false, stride, offset);
+        Rlgl.EnableVertexAttribute(location);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
+    }
+
+    private void DrawSkinned(in SkinnedDraw d, in Matrix4x4 viewProj)
+    {
+        Rlgl.EnableShader(_skinned.Shader.Id);
+        _skinned.SetViewProjection(viewProj);
+        _skinned.SetDraw(d.Color, d.Flesh, d.Emission, d.Gloss);
+        _skinned.SetBones(d.Pose.Bones.AsSpan(0, d.Pose.BoneCount));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(d.Texture);
+        Rlgl.EnableVertexArray(d.Gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, d.Gpu.TriangleCount * 3, null);
+        Rlgl.DisableVertexArray();
+        DrawCalls++;
+    }
+
+    private uint UploadInstances(int count)
+    {
+        _buffer = (_buffer + 1) % BufferCount;
+        int bytes = count * sizeof(InstanceData);
+        if (_bufferCapacity[_buffer] < bytes)
+        {
+            if (_buffers[_buffer] != 0) Rlgl.UnloadVertexBuffer(_buffers[_buffer]);
+            int capacity = Math.Max(bytes, _data.Length * sizeof(InstanceData));
+            _buffers[_buffer] = Rlgl.LoadVertexBuffer(null, capacity, true);
+            _bufferCapacity[_buffer] = capacity;
+        }
+        fixed (InstanceData* p = _data) Rlgl.UpdateVertexBuffer(_buffers[_buffer], p, bytes, 0);
+        return _buffers[_buffer];
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < BufferCount; i++)
+            if (_buffers[i] != 0) Rlgl.UnloadVertexBuffer(_buffers[i]);
+        _instanced.Dispose();
+        _skinned.Dispose();
+    }
+}
