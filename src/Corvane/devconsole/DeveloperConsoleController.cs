@@ -55,6 +55,10 @@ public sealed class DeveloperConsoleController : BaseBehaviour, IDeveloperConsol
         RegisterCommand<ConsoleSettingCommand>();
         RegisterCommand<HelpCommand>();
         RegisterCommand<AdCommand>();
+        RegisterCommand<LevelCommand>();
+        RegisterCommand<WinCommand>();
+        RegisterCommand<FailCommand>();
+        RegisterCommand<WheelCommand>();
     }
 
     private static void RegisterCommand<T>() where T : class, IConsoleCommand, new()
