@@ -50,7 +50,7 @@ public sealed unsafe partial class RaylibRenderer
                     NoteShadow(mr, bounds);
                     if (!_meshes.TryGet(mesh, out var gpu)) continue;
                     if (_path == RenderPath.Plain) _opaque.Add(new OpaqueItem(NearDistance(bounds), mr, gpu, WorldMatrixOf(mr)));
-                    else AddInstance(mr, gpu, NearDistance(bounds));
+                    else AddInstance(mr, gpu, bounds);
                     break;
                 }
                 case SkinnedMeshRenderer sr:
@@ -102,10 +102,10 @@ public sealed unsafe partial class RaylibRenderer
     /// </summary>
     private static Matrix4x4 WorldMatrixOf(Renderer r) => r.Transform.RenderMatrix;
 
-    private void AddInstance(MeshRenderer mr, RlMesh gpu, float distance)
+    private void AddInstance(MeshRenderer mr, RlMesh gpu, in Bounds bounds)
     {
         var (color, flesh, emission, gloss, texture) = Surface(mr);
-        _instanced.Add(distance, gpu, texture, WorldMatrixOf(mr), color, flesh, emission, gloss);
+        _instanced.Add(NearDistance(bounds), bounds, gpu, texture, WorldMatrixOf(mr), color, flesh, emission, gloss);
     }
 
     // The values the lit shader takes from a renderer: its overrides, else its material, else the defaults.
