@@ -42,9 +42,9 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
         public int Count, Start, Written;
     }
 
-    private readonly record struct Item(float Distance, int Group, InstanceData Data);
+    private readonly record struct Item(float Distance, int Group, InstanceData Data, Bounds Bounds);
 
-    private readonly record struct SkinnedDraw(float Distance, RlMesh Gpu, GpuMeshCache.PoseEntry Pose, Vector4 Color, Vector4 Flesh, Vector3 Emission, float Gloss, uint Texture);
+    private readonly record struct SkinnedDraw(float Distance, Bounds Bounds, RlMesh Gpu, GpuMeshCache.PoseEntry Pose, Vector4 Color, Vector4 Flesh, Vector3 Emission, float Gloss, uint Texture);
 
     private static readonly Comparison<Item> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<SkinnedDraw> SkinnedByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
@@ -66,7 +66,16 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
     private readonly int[] _bufferCapacity = new int[BufferCount];
     private int _buffer;
 
-    public InstancedOpaquePass() => _byNearest = (a, b) => _groups[a].Nearest.CompareTo(_groups[b].Nearest);
+    private readonly FogCulling _fog;
+
+    public InstancedOpaquePass(FogCulling fog)
+    {
+        _fog = fog;
+        _byNearest = (a, b) => _groups[a].Nearest.CompareTo(_groups[b].Nearest);
+    }
+
+    /// <summary>Objects the fog hid in the last <see cref="Draw"/>.</summary>
+    public int FogCulled { get; private set; }
 
     /// <summary>Draw calls of the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -104,18 +113,25 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
             _groupOf.Add(key, g);
             _groups.Add(new Group { Key = key, Gpu = gpu, Nearest = float.PositiveInfinity });
         }
-        _items.Add(new Item(distance, g, new InstanceData { Model = world, Color = color, Flesh = flesh }));
+        _items.Add(new Item(distance, g, new InstanceData { Model = world, Color = color, Flesh = flesh }, bounds));
     }
 
     /// <summary>Adds one character skinned on the GPU.</summary>
-    public void AddSkinned(float distance, RlMesh gpu, GpuMeshCache.PoseEntry pose, Vector4 color, Vector4 flesh, Vector3 emission, float gloss, uint texture) =>
-        _skinnedDraws.Add(new SkinnedDraw(distance, gpu, pose, color, flesh, emission, gloss, texture));
+    public void AddSkinned(float distance, in Bounds bounds, RlMesh gpu, GpuMeshCache.PoseEntry pose, Vector4 color, Vector4 flesh, Vector3 emission, float gloss, uint texture) =>
+        _skinnedDraws.Add(new SkinnedDraw(distance, bounds, gpu, pose, color, flesh, emission, gloss, texture));
 
     /// <summary>Draws everything added since <see cref="Begin"/>, near to far.</summary>
     public void Draw()
     {
         DrawCalls = 0;
+        // The floors are all known now: drop what the fog hides.
+        int before = _items.Count + _skinnedDraws.Count;
+        for (int i = _items.Count - 1; i >= 0; i--)
+            if (_fog.Hidden(_items[i].Bounds)) { _items[i] = _items[^1]; _items.RemoveAt(_items.Count - 1); }
+        for (int i = _skinnedDraws.Count - 1; i >= 0; i--)
+            if (_fog.Hidden(_skinnedDraws[i].Bounds)) { _skinnedDraws[i] = _skinnedDraws[^1]; _skinnedDraws.RemoveAt(_skinnedDraws.Count - 1); }
         Drawn = _items.Count + _skinnedDraws.Count;
+        FogCulled = before - Drawn;
         if (Drawn == 0) return;
         Rlgl.DrawRenderBatchActive();
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -152,6 +168,7 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
         for (int o = 0; o < _order.Count; o++)
         {
             ref var g = ref groups[_order[o]];
+            if (g.Count == 0) continue;
             while (s < _skinnedDraws.Count && _skinnedDraws[s].Distance < g.Nearest) { DrawSkinned(_skinnedDraws[s++], viewProj); bound = null; }
             var shader = g.Key.Texture == _white ? _instanced : _instancedTextured;
             if (shader != bound)
