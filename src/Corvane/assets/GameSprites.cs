@@ -69,13 +69,13 @@ public static class GameSprites
     // thumb and a cuff.
     private static float HandDistance(float x, float y)
     {
-        float d = Capsule(x, y, -0.14f, 0.12f, -0.14f, 0.80f, 0.15f);                 // index finger
-        d = MathF.Min(d, RoundBox(x - 0.06f, y + 0.28f, 0.34f, 0.34f, 0.16f));          // palm
-        d = MathF.Min(d, Capsule(x, y, 0.06f, 0.02f, 0.06f, 0.10f, 0.13f));             // middle knuckle
-        d = MathF.Min(d, Capsule(x, y, 0.24f, -0.02f, 0.24f, 0.06f, 0.125f));           // ring knuckle
-        d = MathF.Min(d, Capsule(x, y, 0.40f, -0.08f, 0.40f, -0.02f, 0.11f));           // little knuckle
-        d = MathF.Min(d, Capsule(x, y, -0.36f, -0.30f, -0.52f, -0.02f, 0.12f));         // thumb
-        d = MathF.Min(d, RoundBox(x - 0.06f, y + 0.78f, 0.30f, 0.10f, 0.04f));          // cuff
+        float d = Capsule(x, y, -0.12f, 0.0f, -0.12f, 0.74f, 0.17f);                  // index finger
+        d = MathF.Min(d, RoundBox(x - 0.08f, y + 0.30f, 0.36f, 0.34f, 0.18f));          // palm
+        d = MathF.Min(d, Capsule(x, y, 0.10f, -0.04f, 0.10f, 0.10f, 0.15f));            // middle knuckle
+        d = MathF.Min(d, Capsule(x, y, 0.27f, -0.08f, 0.27f, 0.04f, 0.14f));            // ring knuckle
+        d = MathF.Min(d, Capsule(x, y, 0.41f, -0.14f, 0.41f, -0.04f, 0.12f));           // little knuckle
+        d = MathF.Min(d, Capsule(x, y, -0.20f, -0.36f, -0.46f, -0.06f, 0.13f));         // thumb
+        d = MathF.Min(d, RoundBox(x - 0.08f, y + 0.72f, 0.30f, 0.10f, 0.05f));          // cuff
         return d;
     }
 

@@ -43,7 +43,9 @@ public sealed class ShippedAssetsTests
 
             var roots = new ContentLibrary(root).BuildScene("Pieces");
 
-            Assert.Equal(meshes, roots.Select(r => r.GetComponent<MeshFilter>()!.SharedMesh!.Name));
+            Assert.Equal(meshes.Count, roots.Count);
+            for (int i = 0; i < meshes.Count; i++)
+                Assert.Same(GameAssets.GetMesh(meshes[i]), roots[i].GetComponent<MeshFilter>()!.SharedMesh);
         }
         finally
         {
