@@ -31,15 +31,20 @@ public static class CharacterClips
         return c;
     }
 
-    /// <summary>Running on top of the rolling wheel: legs cycle, arms pump, body leans into it.</summary>
+    /// <summary>
+    /// Treading on top of the rolling wheel: each foot lands at the front of the wheel's top, is carried back under
+    /// the body, lifts behind and swings forward again, so one foot is always on the wheel; the body leans into the
+    /// ride and the arms pump a little, held out for balance.
+    /// </summary>
     public static AnimationClip MakeWalk()
     {
-        const float T = 0.56f;
+        const float T = 0.5f;
         var c = new AnimationClip(Walk, T, isLooping: true);
         float q = T / 4;
-        c.Key("Spine", 0, E(14, 6)).Key("Spine", 2 * q, E(14, -6));
-        c.Key("Hips", 0, E(0, -6), Up(0)).Key("Hips", q, E(0, 0), Up(0.05f)).Key("Hips", 2 * q, E(0, 6), Up(0)).Key("Hips", 3 * q, E(0, 0), Up(0.05f));
-        c.Key("Head", 0, E(-10)).Key("Head", q, E(-7)).Key("Head", 2 * q, E(-10)).Key("Head", 3 * q, E(-7));
+        c.Key("Spine", 0, E(18, 4)).Key("Spine", 2 * q, E(18, -4));
+        // The hips dip while a foot lands and rise a little as it passes under them.
+        c.Key("Hips", 0, E(0, -5), Up(-0.03f)).Key("Hips", q, E(0, 0), Up(-0.01f)).Key("Hips", 2 * q, E(0, 5), Up(-0.03f)).Key("Hips", 3 * q, E(0, 0), Up(-0.01f));
+        c.Key("Head", 0, E(-13)).Key("Head", q, E(-11)).Key("Head", 2 * q, E(-13)).Key("Head", 3 * q, E(-11));
         Stride(c, "Left", 0, T);
         Stride(c, "Right", T / 2, T);
         return c;
@@ -49,19 +54,20 @@ public static class CharacterClips
     {
         float s = side == "Left" ? -1 : 1;
         float W(float t) => (t + phase) % T;
-        // Leg: forward with the knee up, plant, push back with the knee bent, swing through.
-        var keys = new (float t, float thigh, float knee)[] { (0, -45, 35), (T * 0.25f, -10, 10), (T * 0.5f, 30, 25), (T * 0.75f, 5, 85) };
+        // Leg: lands in front, carried back on the wheel, lifts behind, swings through. The hip, thigh and shin
+        // lengths of the rig put the foot within a couple of centimetres of the wheel's top in the first half.
+        var keys = new (float t, float thigh, float knee)[] { (0, -22, 22), (T * 0.25f, -3, 14), (T * 0.5f, 16, 8), (T * 0.75f, -5, 60) };
         foreach (var (t, thigh, knee) in keys)
         {
             c.Key(side + "UpLeg", W(t), E(thigh));
             c.Key(side + "Leg", W(t), E(knee));
         }
-        // Arm: opposite to the leg on the same side.
-        var arm = new (float t, float sw)[] { (0, 40), (T * 0.5f, -45) };
+        // Arm: opposite to the leg on the same side, held a little out for balance.
+        var arm = new (float t, float sw)[] { (0, 25), (T * 0.5f, -30) };
         foreach (var (t, sw) in arm)
         {
-            c.Key(side + "Arm", W(t), E(sw, 0, s * 12));
-            c.Key(side + "ForeArm", W(t), E(sw < 0 ? -85 : -45));
+            c.Key(side + "Arm", W(t), E(sw, 0, s * 22));
+            c.Key(side + "ForeArm", W(t), E(sw < 0 ? -75 : -45));
         }
     }
 

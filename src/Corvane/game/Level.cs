@@ -1,4 +1,5 @@
 using Corvane.Foundation;
+using Corvane.Slicing;
 using Engine;
 
 namespace Corvane.Game;
@@ -13,6 +14,7 @@ public sealed class Level : BaseBehaviour
     private Obstacle[] _obstacles = Array.Empty<Obstacle>();
     private Enemy[] _enemies = Array.Empty<Enemy>();
     private Item[] _items = Array.Empty<Item>();
+    private SliceableObject[] _sliceableObjects = Array.Empty<SliceableObject>();
     private float _approxTotalMoneyValueAvailable;
 
     /// <summary>The finish ramp, or none.</summary>
@@ -21,6 +23,7 @@ public sealed class Level : BaseBehaviour
     public Obstacle[] Obstacles => _obstacles;
     public Enemy[] Enemies => _enemies;
     public Item[] Items => _items;
+    public SliceableObject[] SliceableObjects => _sliceableObjects;
 
     /// <summary>The money of the level's money items, enemies and furniture, each counted only when above 0.</summary>
     public float ApproxTotalMoneyValueAvailable => _approxTotalMoneyValueAvailable;
@@ -34,11 +37,14 @@ public sealed class Level : BaseBehaviour
         _obstacles = obj.GetComponentsInChildren<Obstacle>();
         _enemies = obj.GetComponentsInChildren<Enemy>();
         _items = obj.GetComponentsInChildren<Item>();
+        _sliceableObjects = obj.GetComponentsInChildren<SliceableObject>();
 
         _approxTotalMoneyValueAvailable = 0;
         foreach (var item in _items)
             if (item is Money money) AddToApproxTotalMoneyValueAvailable(money.Value);
         foreach (var enemy in _enemies) AddToApproxTotalMoneyValueAvailable(enemy.MoneyValue);
+        foreach (var sliceable in _sliceableObjects)
+            if (sliceable is Furniture furniture) AddToApproxTotalMoneyValueAvailable(furniture.MoneyValue);
     }
 
     /// <summary>Adds <paramref name="value"/> to the total only when it is above 0.</summary>

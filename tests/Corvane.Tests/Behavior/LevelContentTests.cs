@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Assets;
 using Corvane.Game;
+using Corvane.Slicing;
 using Corvane.Util;
 using Engine;
 
@@ -102,6 +103,46 @@ public sealed class LevelContentTests
         Assert.Equal(17.5f, level.ApproxTotalMoneyValueAvailable);
         level.AddToApproxTotalMoneyValueAvailable(2.5f);
         Assert.Equal(20f, level.ApproxTotalMoneyValueAvailable);
+    }
+
+    private static T Cuttable<T>(SceneObject parent, string name, float money = 0) where T : SliceableObject, new()
+    {
+        var obj = Child(parent, name);
+        var filter = obj.AddComponent<MeshFilter>();
+        filter.SharedMesh = GameAssets.GetMesh("Crate");
+        var renderer = obj.AddComponent<MeshRenderer>();
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        var sliceable = obj.AddComponent<T>().Set("_meshFilter", filter).Set("_renderer", renderer).Set("_rb", rb).Set("_boxCollider", box);
+        if (sliceable is Furniture) sliceable.Set("_moneyValue", money);
+        return sliceable;
+    }
+
+    [Fact]
+    public void Level_CountsFurnitureOnceAtCreation_AndOtherSliceablesNot()
+    {
+        using var world = new GameWorld();
+        PhysicsWorld.Install(world.World);
+        var root = new SceneObject("Level_5");
+        var level = root.AddComponent<Level>();
+        var sofa = Cuttable<Furniture>(root, "Sofa", 10);
+        var broken = Cuttable<Furniture>(root, "Broken", -4);
+        var plain = Cuttable<SliceableObject>(root, "Plain");
+        Cuttable<Furniture>(Child(root, "Off", active: false), "Hidden", 50);
+        Entity<Money>(root, "Money").Set("_value", 5f);
+        world.World.Add(root);
+
+        Assert.Equal(new SliceableObject[] { sofa, broken, plain }, level.SliceableObjects);
+        Assert.Equal(10f, sofa.MoneyValue);
+        Assert.Equal(15f, level.ApproxTotalMoneyValueAvailable);
+
+        // Pieces cut off later are new objects; the level's lists and total stay as they were.
+        world.World.Instantiate(sofa.SceneObject, root.Transform);
+        world.Step();
+        Assert.Equal(3, level.SliceableObjects.Length);
+        Assert.Equal(15f, level.ApproxTotalMoneyValueAvailable);
     }
 
     [Fact]

@@ -86,3 +86,85 @@ public sealed class PlayerTests
         Assert.Equal(trigger, animator.GetCurrentStateInfo().Name);
     }
 }
+
+public sealed class SpinningWheelTests
+{
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(3f)]
+    [InlineData(0.6f)]
+    public void TheWheel_RollsForward_AtTheGroundSpeed_OnlyWhileWalking(float size)
+    {
+        using var f = new PlayerFixture();
+        var p = f.Player;
+        p.SetWheelScale(size);
+        f.World.Tick(0.02f);
+        var wheel = p.ShiftTrans!.GetChild(0);
+        const float step = 0.16f; // 8 units a second in 0.02 s steps
+
+        p.Walk();
+        for (int i = 0; i < 5; i++)
+        {
+            p.Move(new Vector3(0, 0, step));
+            f.World.Tick(0.02f);
+        }
+        var before = wheel.LocalRotation;
+        p.Move(new Vector3(0, 0, step));
+        f.World.Tick(0.02f);
+        var after = wheel.LocalRotation;
+
+        float expected = step / (size / 2f) * EulerMath.Rad2Deg; // the rim covers the distance the axle does
+        Assert.Equal(expected, QuaternionMath.Angle(before, after), 2);
+        // A positive turn about the axle (X) takes the top of the wheel forward: a wheel rolling ahead.
+        var turn = Quaternion.Conjugate(before) * after;
+        Assert.True(turn.X * turn.W > 0, $"the wheel turned {turn}, not forward about its axle");
+        Assert.Equal(8f, ((SpinningWheel)p.SpinWheel!).GroundSpeed, 2);
+
+        p.Idle();
+        for (int i = 0; i < 3; i++)
+        {
+            p.Move(new Vector3(0, 0, step));
+            f.World.Tick(0.02f);
+        }
+        Assert.Equal(after, wheel.LocalRotation);
+    }
+}
+
+public sealed class RiderOnWheelTests
+{
+    // The lowest point of the rider's skinned mesh, in world units.
+    private static float Sole(Player p)
+    {
+        var skin = p.CharTrans!.SceneObject.GetComponent<SkinnedMeshRenderer>()!;
+        int n = skin.SharedMesh!.VertexCount;
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        skin.Skin(positions, normals);
+        return positions.Min(v => v.Y);
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.5f)]
+    [InlineData(5f)]
+    public void TheRider_StandsOnTopOfTheWheel_IdleAndTreadingOnIt_AtEverySize(float size)
+    {
+        using var f = new PlayerFixture();
+        var p = f.Player;
+        p.SetWheelScale(size);
+        f.Step(40); // the idle pose settles
+
+        Assert.InRange(Sole(p) - size, -0.03f, 0.03f);
+
+        p.Walk();
+        f.Step(20); // past the cross-fade
+        var lowest = new List<float>();
+        for (int i = 0; i < 30; i++) // more than one stride
+        {
+            f.Step();
+            lowest.Add(Sole(p) - size);
+        }
+        // One foot is always on the wheel: never floating above it, never sunk into it.
+        Assert.All(lowest, d => Assert.InRange(d, -0.05f, 0.05f));
+    }
+}

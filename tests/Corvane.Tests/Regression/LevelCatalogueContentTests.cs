@@ -1,6 +1,7 @@
 using Corvane.Assets;
 using Corvane.Foundation;
 using Corvane.Game;
+using Corvane.Slicing;
 using Corvane.Util;
 using Engine;
 
@@ -46,6 +47,55 @@ public sealed class LevelCatalogueContentTests
         Assert.All(db.levelInfos, l => Assert.Equal($"Level_{l.levelId}", l.levelTemplate?.Name));
         Assert.All(db.levelInfos, l => Assert.True(library.HasScene($"Level_{l.levelId}"), $"no scene Level_{l.levelId}"));
         Assert.NotNull(db.playerTemplate?.GetComponent<Player>());
+    }
+
+    [Fact]
+    public void Enemies_TauntInPlace_AndPartnersWait()
+    {
+        using var world = new GameWorld();
+        var library = Library(world);
+        var root = world.World.Instantiate(library.GetTemplate("Level_4"));
+        var level = root.GetComponent<Level>()!;
+        world.Step();
+        var before = level.Enemies.Select(e => e.Model!.Transform.Position).ToArray();
+        world.Step(180);
+
+        for (int i = 0; i < level.Enemies.Length; i++)
+        {
+            var enemy = level.Enemies[i];
+            Assert.True(System.Numerics.Vector3.Distance(before[i], enemy.Model!.Transform.Position) < 0.3f, $"{enemy.SceneObject.GetPath()} wandered off");
+            Assert.Equal("Taunt", enemy.MyAnimator!.Animator!.GetCurrentStateInfo().Name);
+        }
+        for (int i = 0; i < level.Fin!.GetNumSteps(); i++)
+            Assert.Equal("Idle", level.Fin.GetMrRightAnimator(i)!.GetCurrentStateInfo().Name);
+    }
+
+    [Theory]
+    [InlineData("Sofa")]
+    [InlineData("Armchair")]
+    [InlineData("Table")]
+    [InlineData("Chair")]
+    [InlineData("Cabinet")]
+    [InlineData("Lamp")]
+    [InlineData("Crate")]
+    public void FurnitureTemplate_CutsIntoTwoPieces(string name)
+    {
+        using var world = new GameWorld();
+        var library = Library(world);
+        var slicer = world.World.CreateObject("Slicer").AddComponent<Slicer>();
+        var pieces = new List<SliceableObject>();
+        slicer.OnSpawnedNewSliceEvent += (_, piece) => pieces.Add(piece);
+        var furniture = world.World.Instantiate(library.GetTemplate(name)).GetComponent<Furniture>()!;
+        world.Step();
+        int before = furniture.Mesh.VertexCount;
+
+        slicer.Slice(furniture.Transform.Position + new System.Numerics.Vector3(0, 0.3f, 0), System.Numerics.Vector3.UnitX, furniture);
+
+        var piece = Assert.Single(pieces);
+        Assert.IsType<Furniture>(piece);
+        Assert.NotEqual(before, furniture.Mesh.VertexCount);
+        Assert.True(piece.Mesh.VertexCount > 0 && furniture.Mesh.VertexCount > 0);
+        Assert.Empty(world.Errors);
     }
 
     [Theory]
@@ -108,6 +158,17 @@ public sealed class LevelCatalogueContentTests
             Assert.All(hit.Keys, c => Assert.True(c.IsTrigger && new LayerMask(config.hitableLayerMask).Contains(c.SceneObject.Layer),
                 $"{c.SceneObject.GetPath()} is not a hittable trigger"));
         }
+
+        // Everything on a sliceable layer is furniture that can be cut, and pays.
+        foreach (var coll in root.GetComponentsInChildren<Collider>())
+        {
+            if (!new LayerMask(config.sliceableLayerMask).Contains(coll.SceneObject.Layer)) continue;
+            var furniture = coll.SceneObject.GetComponent<Furniture>();
+            Assert.True(furniture != null, $"{coll.SceneObject.GetPath()} is on a sliceable layer but is no furniture");
+            Assert.Same(coll, furniture.Collider);
+            Assert.Contains(furniture, level.SliceableObjects);
+        }
+        Assert.All(level.SliceableObjects, s => Assert.True(s is Furniture { MoneyValue: > 0, IsCuttable: true }, $"{s.SceneObject.GetPath()} is not cuttable furniture"));
 
         // A ride of 25 to 45 seconds from the start to the finish gate.
         float seconds = (fin.Collider.Bounds.Min.Z - root.Transform.Position.Z) / config.playerMoveSpeed;
