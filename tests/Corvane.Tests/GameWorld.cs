@@ -4,8 +4,8 @@ using Engine;
 namespace Corvane.Tests;
 
 /// <summary>
-/// A headless world for framework tests: fixed 1/60 s frames, a captured log, a fresh data folder of its own and
-/// the framework's process-wide state reset before and after.
+/// A headless world for framework tests: fixed 1/60 s frames, a captured log and a fresh data folder of its own.
+/// The framework's state (game manager, initables, SDK layers, saves) belongs to the world, so each test starts fresh.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
@@ -15,7 +15,6 @@ internal sealed class GameWorld : IDisposable
 
     public GameWorld(bool debug = false, string? dataDir = null, int seed = 1)
     {
-        FrameworkStatics.Reset();
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? NewDataDir();
         Logger = new Logger(writer: null);
@@ -61,7 +60,6 @@ internal sealed class GameWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        FrameworkStatics.Reset();
         if (_ownsDataDir && Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
     }
 

@@ -39,7 +39,10 @@ internal static class MeshChecks
     /// first split at the welded points in that plane lying on them (the T-junctions those corners leave).
     /// Returns null when closed, else a description of the first open edge.
     /// </summary>
-    public static string? OpenEdge(IReadOnlyList<Vector3> v, IReadOnlyList<int> t, params Plane[] planes)
+    public static string? OpenEdge(IReadOnlyList<Vector3> v, IReadOnlyList<int> t, params Plane[] planes) => OpenEdge(v, t, 1e-5f, planes);
+
+    /// <summary>As above, with the distance within which a point counts as lying on an edge in the cut plane.</summary>
+    public static string? OpenEdge(IReadOnlyList<Vector3> v, IReadOnlyList<int> t, float onEdge, params Plane[] planes)
     {
         var ids = WeldIds(v, out var points);
         var onPlanes = planes.Select(pl => Enumerable.Range(0, points.Count)
@@ -64,7 +67,7 @@ internal static class MeshChecks
                         if (q == a || q == b) continue;
                         float s = Vector3.Dot(points[q] - pa, ab) / len2;
                         if (s <= 0 || s >= 1) continue;
-                        if (Vector3.DistanceSquared(pa + ab * s, points[q]) < 1e-10f && !chain.Exists(c => c.Item2 == q)) chain.Add((s, q));
+                        if (Vector3.DistanceSquared(pa + ab * s, points[q]) < onEdge * onEdge && !chain.Exists(c => c.Item2 == q)) chain.Add((s, q));
                     }
                 }
                 chain.Sort();

@@ -3,8 +3,9 @@ using Corvane.Services.Sdk;
 namespace Corvane.Foundation;
 
 /// <summary>
-/// The process-wide state of the framework (the game manager instance, the shared initables list, the SDK layers'
-/// state), put back to a fresh process's for tests that run several games one after another.
+/// Puts the framework's state of the current world (the game manager instance, the initables list, the SDK layers'
+/// state) back to a fresh world's. The state is per world, so a new world starts fresh anyway; this is for code that
+/// runs several games one after another in one world. Without a current world it does nothing.
 /// </summary>
 internal static class FrameworkStatics
 {

@@ -18,17 +18,16 @@ public sealed class GM : GMV0
     /// <summary>The name of the scene object that carries the game manager.</summary>
     public const string ObjectName = "GM";
 
-    private static GM? _instance;
-
     [SerializeField] private Config _config = null!;             // set in the scene
     [SerializeField] private InfoDB _infoDB = null!;             // set in the scene
     [SerializeField] private AnalyticsController? _analyticsController; // set in the scene
 
-    /// <summary>The game manager; set at its creation and never cleared.</summary>
-    public static GM Instance => _instance ?? throw new InvalidOperationException("The game manager does not exist yet: it is created with the main scene");
+    /// <summary>The game manager of the current world; set at its creation and never cleared.</summary>
+    public static GM Instance => FrameworkState.CurrentOrNull?.Manager
+        ?? throw new InvalidOperationException("The game manager does not exist yet: it is created with the main scene");
 
-    /// <summary>True once a game manager was created.</summary>
-    public static bool HasInstance => _instance != null;
+    /// <summary>True once a game manager was created in the current world.</summary>
+    public static bool HasInstance => FrameworkState.CurrentOrNull?.Manager != null;
 
     public Config Config => _config;
     public InfoDB InfoDB => _infoDB;
@@ -46,7 +45,10 @@ public sealed class GM : GMV0
     /// <summary>The running autosave task, if any.</summary>
     public TaskHandle? AutoSaveTaskHandle { get; private set; }
 
-    internal static void ResetInstance() => _instance = null;
+    internal static void ResetInstance()
+    {
+        if (FrameworkState.CurrentOrNull is { } state) state.Manager = null;
+    }
 
     protected override void OnCreate()
     {
@@ -64,7 +66,7 @@ public sealed class GM : GMV0
         _config.Validate(message => LogWarning(message)); // a scene may give a config made in code
         Application.TargetFrameRate = _config.targetFrameRate;
         base.OnCreate();
-        _instance = this;
+        SceneObject.World!.Local<FrameworkState>().Manager = this;
         Camera = FindMainCamera();
         PlayerData = new PlayerData();
         if (IsUseSave)

@@ -16,9 +16,6 @@ public abstract class GMV0 : BaseBehaviour
     /// <summary>The scene object whose direct children carry the screens.</summary>
     public const string ScreensObjectName = "Screens";
 
-    // One list for the whole process: components register before any manager may exist.
-    private static readonly List<IInitable> _initables = new();
-
     [SerializeField] private int _numDelayFramesBeforeStart = 2;
 
     // Created in OnCreate, before any other component can reach the manager.
@@ -42,21 +39,24 @@ public abstract class GMV0 : BaseBehaviour
     /// <summary>How many initables the <c>Init</c> pass initialized; −1 before it ran.</summary>
     public int NumInitialized => _numInitialized;
 
-    /// <summary>Initables still waiting for the <c>Init</c> pass.</summary>
-    public static int PendingInitableCount => _initables.Count;
+    /// <summary>Initables of the current world still waiting for the <c>Init</c> pass.</summary>
+    public static int PendingInitableCount => FrameworkState.CurrentOrNull?.Initables.Count ?? 0;
 
-    /// <summary>Appends an initable to the shared list (no duplicate check); called at creation.</summary>
+    /// <summary>
+    /// Appends an initable to the current world's list (no duplicate check); called at creation. The list is one
+    /// per world, shared by the world's managers: components register before any manager may exist.
+    /// </summary>
     public static void RegisterInitableListener(IInitable initable)
     {
         ArgumentNullException.ThrowIfNull(initable);
-        _initables.Add(initable);
+        FrameworkState.Current.Initables.Add(initable);
     }
 
     /// <summary>Removes the first occurrence of the initable.</summary>
-    public static void RemoveInitableListener(IInitable initable) => _initables.Remove(initable);
+    public static void RemoveInitableListener(IInitable initable) => FrameworkState.CurrentOrNull?.Initables.Remove(initable);
 
-    /// <summary>Forgets every registered initable (tests start each case from an empty list).</summary>
-    internal static void ResetInitables() => _initables.Clear();
+    /// <summary>Forgets every registered initable of the current world.</summary>
+    internal static void ResetInitables() => FrameworkState.CurrentOrNull?.Initables.Clear();
 
     /// <summary>The framework creation step: the message queue and the screens.</summary>
     protected override void OnCreate()
@@ -74,9 +74,10 @@ public abstract class GMV0 : BaseBehaviour
 
         // By index with the count re-read: an Init that registers another initable (which it should not) still
         // gets that one initialized instead of losing it.
+        var initables = SceneObject.World!.Local<FrameworkState>().Initables;
         int n = 0;
-        for (; n < _initables.Count; n++) _initables[n].Init();
-        _initables.Clear();
+        for (; n < initables.Count; n++) initables[n].Init();
+        initables.Clear();
         _numInitialized = n;
 
         for (int i = 0; i < _screens.Length; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Corvane.Slicing;
@@ -9,11 +10,15 @@ public sealed partial class MeshCutter
     private const float PointEqualitySq = 9.9999994e-11f;
     private const float Rad2Deg = 57.29578f;
 
+    /// <summary>Up to this many segments, chaining walks the list; beyond, it asks the segment index (tests compare both).</summary>
+    internal int ChainIndexThreshold { get; set; } = 48;
+
     /// <summary>
     /// Closes both halves: chains the cut segments into outlines, keeps the real corners and lays a zig-zag strip
     /// over them, wound one way for the positive half and the other way for the negative half. The corner list is
     /// the one list a cut makes anew. Fewer than three corners (a flat mesh cut along its surface) make no cap.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillBoundaryFace(List<Vector3> added)
     {
         DropPointSegments(added);
@@ -34,10 +39,12 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>
-    /// Removes segments whose ends are the same point (keeping the others' order). A triangle whose lone corner lies
-    /// exactly on the plane is cut at that corner, giving such a segment; left in, it could be chained in place of
-    /// the real segment leaving that corner, which breaks the outline and loses cap corners.
+    /// Removes segments that are a single point (keeping the others' order). A triangle whose lone corner lies
+    /// exactly on the plane is cut at that very corner, giving such a segment; left in, it could be chained in place
+    /// of the real segment leaving that corner, which breaks the outline and loses cap corners. Short segments that
+    /// are not points stay: they are part of the outline.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DropPointSegments(List<Vector3> added)
     {
         int write = 0;
@@ -45,7 +52,7 @@ public sealed partial class MeshCutter
         {
             var a = added[read];
             var b = added[read + 1];
-            if (SamePoint(a, b)) continue;
+            if (a == b) continue;
             added[write++] = a;
             added[write++] = b;
         }
@@ -54,23 +61,35 @@ public sealed partial class MeshCutter
 
     /// <summary>
     /// Orders the segments (consecutive point pairs) into chains: after segment i comes the first later segment
-    /// that starts where i ends. An outline that closes makes room for the next one; one that does not is logged
-    /// ("MeshCutter Huh?") and the rest keep their order.
+    /// that starts where i ends. Both triangles at a cut edge compute its cut point alike, so the true successor
+    /// starts exactly there and is preferred; one within 1e-5 serves otherwise (so a tiny segment near a vertex that
+    /// almost touches the plane is not passed over and left out of the outline). An outline that closes makes room for the next one; one that does not is logged
+    /// ("MeshCutter Huh?") and the rest keep their order. Past a few dozen segments the search goes through a
+    /// spatial index of the segment starts, which finds the same segment a walk would.
     /// </summary>
-    private static void ReorderList(List<Vector3> added)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ReorderList(List<Vector3> added)
     {
         int count = added.Count;
+        bool indexed = count / 2 > ChainIndexThreshold;
+        if (indexed) _segmentIndex.Build(added);
         int s = 0, i = 0;
         while (i < count)
         {
             var end = added[i + 1];
-            for (int j = i + 2; j < count; j += 2)
+            if (indexed)
             {
-                if (SamePoint(added[j], end))
+                int j = _segmentIndex.FindFirst(end, i / 2 + 1);
+                if (j >= 0)
                 {
-                    SwitchPairs(added, i + 2, j);
-                    break;
+                    SwitchPairs(added, i + 2, 2 * j);
+                    _segmentIndex.Swap(i / 2 + 1, j);
                 }
+            }
+            else
+            {
+                int j = FindNextByWalk(added, i + 2, end);
+                if (j >= 0) SwitchPairs(added, i + 2, j);
             }
             if (i + 3 >= count)
             {
@@ -88,6 +107,20 @@ public sealed partial class MeshCutter
         }
     }
 
+    // The first segment from position `from` on that starts exactly at `end`, else the first within 1e-5 of it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int FindNextByWalk(List<Vector3> added, int from, Vector3 end)
+    {
+        int near = -1;
+        for (int j = from; j < added.Count; j += 2)
+        {
+            var start = added[j];
+            if (start == end) return j;
+            if (near < 0 && SamePoint(start, end)) near = j;
+        }
+        return near;
+    }
+
     /// <summary>Exchanges the segment starting at <paramref name="pos1"/> with the one starting at <paramref name="pos2"/>.</summary>
     private static void SwitchPairs(List<Vector3> pairs, int pos1, int pos2)
     {
@@ -101,6 +134,7 @@ public sealed partial class MeshCutter
     /// <see cref="threshold"/> degrees into the next segment (the first segment follows the last). All outlines
     /// form one sequence.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<Vector3> FindRealPolygon(List<Vector3> pairs)
     {
         var corners = new List<Vector3>(pairs.Count / 2);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine;
 
@@ -12,6 +13,7 @@ public sealed partial class MeshCutter
     /// on one side (the halves are then not meaningful). Both sides having vertices while no triangle crosses the
     /// plane (separate parts on either side) is an error, thrown before anything is changed.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool SliceMesh(Mesh mesh, Plane slice)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -54,6 +56,7 @@ public sealed partial class MeshCutter
 
     // Every source vertex goes to exactly one half (AddVertex of that half), whether or not a triangle uses it.
     // Written over spans of the reused lists: this loop and the triangle loop are most of a cut.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RouteVertices(in Plane plane, bool withColors)
     {
         var pos = PositiveMesh;
@@ -125,6 +128,7 @@ public sealed partial class MeshCutter
 
     // Whole triangles are mapped into their half in place; a crossing one goes through TrianglePlaneIntersect and
     // its cut segment joins addedPairs. Triangles keep their source order in each half.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SplitTriangles(in Plane plane)
     {
         var pos = PositiveMesh;
@@ -181,6 +185,7 @@ public sealed partial class MeshCutter
     /// <paramref name="intersectVectors"/> gets the cut segment oriented so that one outline's segments chain head
     /// to tail (true).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool TrianglePlaneIntersect(List<Vector3> vertices, List<Vector2> uvs, List<int> triangles, int startIdx, in Plane plane,
         TempMesh posMesh, TempMesh negMesh, Vector3[] intersectVectors)
     {
@@ -200,8 +205,8 @@ public sealed partial class MeshCutter
         }
         int a = p1 == p2 ? 0 : p0 == p2 ? 1 : 2;
         int b = (a + 1) % 3, c = (a + 2) % 3;
-        var (point1, uv1) = Intersect(plane, _intersectV[a], _intersectV[c], _intersectU[a], _intersectU[c], out float f1);
-        var (point2, uv2) = Intersect(plane, _intersectV[a], _intersectV[b], _intersectU[a], _intersectU[b], out float f2);
+        var (point1, uv1) = IntersectEdge(plane, _intersectV[a], _intersectV[c], _intersectU[a], _intersectU[c], out float f1);
+        var (point2, uv2) = IntersectEdge(plane, _intersectV[a], _intersectV[b], _intersectU[a], _intersectU[b], out float f2);
 
         bool aPositive = _intersectPositive[a];
         var aSide = aPositive ? posMesh : negMesh;
@@ -228,9 +233,32 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>
+    /// <see cref="Intersect"/> started from the edge end that comes first in a fixed order of positions, so both
+    /// triangles sharing an edge get the very same cut point whichever of its ends is their lone corner; their
+    /// segments then meet exactly, also where an edge runs nearly along the plane and the two computations would
+    /// drift further apart than the 1e-5 that chaining allows. The UV and fraction stay measured from
+    /// <paramref name="first"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private (Vector3 Point, Vector2 Uv) IntersectEdge(in Plane plane, Vector3 first, Vector3 second, Vector2 uv1, Vector2 uv2, out float fraction)
+    {
+        // An end exactly on the plane is the cut point itself (a lone corner on the plane gives a point segment).
+        if (SignedDistance(plane, first) == 0f) { fraction = 0f; return (first, uv1); }
+        if (SignedDistance(plane, second) == 0f) { fraction = 1f; return (second, uv2); }
+        if (!Precedes(second, first)) return Intersect(plane, first, second, uv1, uv2, out fraction);
+        var (point, _) = Intersect(plane, second, first, uv2, uv1, out float back);
+        fraction = 1f - back;
+        var uv = new Vector2(uv1.X + (uv2.X - uv1.X) * fraction, uv1.Y + (uv2.Y - uv1.Y) * fraction);
+        return (point, uv);
+    }
+
+    private static bool Precedes(Vector3 p, Vector3 q) => p.X < q.X || (p.X == q.X && (p.Y < q.Y || (p.Y == q.Y && p.Z < q.Z)));
+
+    /// <summary>
     /// Where the edge from <paramref name="first"/> to <paramref name="second"/> meets the plane, with the UV there;
     /// <paramref name="fraction"/> is how far along the edge (clamped to [0, 1]), for anything else interpolated.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (Vector3 Point, Vector2 Uv) Intersect(in Plane plane, Vector3 first, Vector3 second, Vector2 uv1, Vector2 uv2, out float fraction)
     {
         var edge = second - first;

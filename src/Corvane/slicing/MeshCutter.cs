@@ -50,6 +50,9 @@ public sealed partial class MeshCutter
     private readonly List<Transform> _negatives;
     private IMeshCutterListener? _meshCutterListener;
 
+    // Finds the next segment when chaining long outlines; reused from cut to cut.
+    private readonly SegmentChainIndex _segmentIndex = new();
+
     public MeshCutter(int initialArraySize)
     {
         initialArraySize = Math.Max(0, initialArraySize);

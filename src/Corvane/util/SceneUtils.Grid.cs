@@ -7,8 +7,8 @@ public static partial class SceneUtils
     /// <summary>The four grid directions in walk order: left, right, up, down.</summary>
     public static readonly Int2[] LeftRightUpDown = { new(-1, 0), new(1, 0), new(0, 1), new(0, -1) };
 
-    // Created on first use and reused, so CalculatePivot is not re-entrant.
-    private static PivotWalker? _pivotWalker;
+    // Created on first use and reused, so CalculatePivot is not re-entrant; one per thread.
+    [ThreadStatic] private static PivotWalker? _pivotWalker;
 
     /// <summary>
     /// The centre of the region of equal bytes containing (mapX, mapY): the mean of its cell centres

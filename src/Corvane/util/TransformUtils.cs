@@ -9,8 +9,9 @@ namespace Corvane.Util;
 /// </summary>
 public static class TransformUtils
 {
-    // Shared by every FindDeep call (not re-entrant), so searches do not allocate.
-    private static readonly Queue<Transform> SearchQueue = new();
+    // Shared by every FindDeep call on a thread (not re-entrant), so searches do not allocate; one per thread, so
+    // worlds on two threads do not share it.
+    [ThreadStatic] private static Queue<Transform>? _searchQueue;
 
     public static void SetX(Transform transform, float v) { var p = transform.Position; p.X = v; transform.Position = p; }
     public static void SetY(Transform transform, float v) { var p = transform.Position; p.Y = v; transform.Position = p; }
@@ -60,7 +61,7 @@ public static class TransformUtils
     public static Transform? FindDeep(Transform transform, string name)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var queue = SearchQueue;
+        var queue = _searchQueue ??= new Queue<Transform>();
         queue.Clear();
         queue.Enqueue(transform);
         try

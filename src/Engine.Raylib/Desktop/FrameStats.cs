@@ -20,6 +20,7 @@ internal sealed class FrameStats
 
     private readonly PathStats[] _paths = { new(), new() };
     private int _count;
+    private TimeSpan _lastCpu;
     private int _gcStart, _gen2Start;
     private bool _started;
 
@@ -27,12 +28,18 @@ internal sealed class FrameStats
     {
         public readonly int[] Histogram = new int[Buckets];
         public long Tick, Present, WorstTick, WorstFrame, Draws, Instances, Uploads, Allocated;
+        public TimeSpan Cpu;
         public int Frames;
     }
 
     /// <summary>Records one frame drawn on <paramref name="path"/> (stopwatch ticks) with the renderer's counts for it.</summary>
     public void Add(RenderPath path, long tick, long present, int draws, int drawnObjects, int uploads, long allocated)
     {
+        // Processor time of every thread (the rasteriser's workers included): on a shared machine the wall-clock
+        // time of a frame swings with the other jobs, the work it took much less.
+        var cpu = Environment.CpuUsage.TotalTime;
+        var cpuDelta = cpu - _lastCpu;
+        _lastCpu = cpu;
         if (++_count <= WarmUpFrames) return;
         if (!_started)
         {
@@ -50,6 +57,7 @@ internal sealed class FrameStats
         s.Instances += drawnObjects;
         s.Uploads += uploads;
         s.Allocated += allocated;
+        s.Cpu += cpuDelta;
         double ms = (tick + present) * 1000.0 / Stopwatch.Frequency;
         s.Histogram[Math.Clamp((int)(ms / BucketMs), 0, Buckets - 1)]++;
     }
@@ -71,6 +79,7 @@ internal sealed class FrameStats
                 $"Desktop run: {frames} frames{label}; render {renderer.RenderSeconds * 1000 / Math.Max(1, frames):0.00} ms; " +
                 $"average frame {(s.Tick + s.Present) * ms / n:0.00} ms (world {s.Tick * ms / n:0.00} ms, worst {s.WorstTick * ms:0.00} ms; present {s.Present * ms / n:0.00} ms); " +
                 $"frame p50 {Percentile(s, 0.50):0.0} ms, p99 {Percentile(s, 0.99):0.0} ms, worst {s.WorstFrame * ms:0.00} ms; " +
+                $"processor time {s.Cpu.TotalMilliseconds / n:0.00} ms a frame over all threads; " +
                 $"{gcs} garbage collections ({gen2} full), renderer allocated {s.Allocated / (double)n:0} B a frame; " +
                 $"{(double)s.Draws / n:0.0} draw calls and {(double)s.Uploads / n:0.00} uploads a frame for {(double)s.Instances / n:0} drawn objects; " +
                 $"{renderer.MeshDrawCalls} mesh draws, {renderer.CulledRenderers} culled, {renderer.MeshUploads} uploads");

@@ -11,10 +11,11 @@ namespace Engine;
 /// </summary>
 public static class AssetRegistry
 {
-    private sealed class Entry(Type type, Func<Asset> factory)
+    private sealed class Entry(Type type, Func<Asset> factory, System.Reflection.MethodInfo site)
     {
         public readonly Type Type = type;
         public readonly Func<Asset> Factory = factory;
+        public readonly System.Reflection.MethodInfo Site = site;
         public Asset? Instance;
     }
 
@@ -26,10 +27,15 @@ public static class AssetRegistry
     public static void Register<T>(string name, Func<T> factory) where T : Asset
     {
         if (!TryRegister(name, factory))
-            throw new InvalidOperationException($"A {typeof(T).Name} named {name} is registered already");
+            throw new InvalidOperationException($"A {typeof(T).Name} named {name} is registered already (by {SiteOf(factory.Method)})");
     }
 
-    /// <summary>Registers the factory unless a <typeparamref name="T"/> of that name is registered; false if it was.</summary>
+    /// <summary>
+    /// Registers the factory unless the same code already registered this <typeparamref name="T"/> and name (then
+    /// false: registering again is harmless). A name is never silently taken over: another factory for the same type
+    /// and name is an error that names both, since it would change what content files that name the asset mean.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Other code registered a <typeparamref name="T"/> of that name.</exception>
     public static bool TryRegister<T>(string name, Func<T> factory) where T : Asset
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -38,10 +44,25 @@ public static class AssetRegistry
         {
             if (!Entries.TryGetValue(name, out var list)) Entries[name] = list = new List<Entry>(1);
             foreach (var e in list)
-                if (e.Type == typeof(T)) return false;
-            list.Add(new Entry(typeof(T), factory));
+            {
+                if (e.Type != typeof(T)) continue;
+                if (e.Site == factory.Method) return false;
+                throw new InvalidOperationException(
+                    $"The {typeof(T).Name} name {name} is registered twice: by {SiteOf(e.Site)} and by {SiteOf(factory.Method)}; give one of them another name");
+            }
+            list.Add(new Entry(typeof(T), factory, factory.Method));
             return true;
         }
+    }
+
+    // The method that registered a factory, for messages: a lambda is named by the method it was written in.
+    private static string SiteOf(System.Reflection.MethodInfo method)
+    {
+        var type = method.DeclaringType;
+        while (type is { DeclaringType: not null } && type.Name.StartsWith('<')) type = type.DeclaringType;
+        string name = method.Name;
+        if (name.StartsWith('<') && name.IndexOf('>') is > 1 and var end) name = name[1..end];
+        return type is null ? name : $"{type.FullName!.Replace('+', '.')}.{name}";
     }
 
     /// <summary>True if a <typeparamref name="T"/> (or a type derived from it) is registered under the name.</summary>

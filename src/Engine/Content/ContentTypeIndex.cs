@@ -5,31 +5,43 @@ namespace Engine;
 
 /// <summary>
 /// Component and data asset types by the names content files give them: the full name (nested types with '+' or
-/// '.') or the short name when only one loaded type has it. Built once from the loaded assemblies that use the
-/// engine, and rebuilt when a name is missed after more assemblies have loaded.
+/// '.') or the short name when only one loaded type has it. Built from the loaded assemblies that use the engine,
+/// and built again whenever another such assembly loads: a class added later with a name that is already in use
+/// makes that short name an error that names both candidates, instead of the first one found silently winning
+/// (which would change what shipped content means).
 /// </summary>
 internal sealed class ContentTypeIndex
 {
     public static readonly ContentTypeIndex Shared = new();
 
     private readonly object _gate = new();
+    private readonly Func<IEnumerable<Type>>? _types;
     private Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), Type> _resolved = new();
-    private int _assemblyCount = -1;
+    private volatile bool _stale = true;
     private readonly HashSet<string> _visitedReferences = new(StringComparer.Ordinal);
+
+    /// <param name="types">The types to index (tests); none for the types of the loaded assemblies that use the engine.</param>
+    internal ContentTypeIndex(Func<IEnumerable<Type>>? types = null)
+    {
+        _types = types;
+        if (types is null) AppDomain.CurrentDomain.AssemblyLoad += (_, e) => { if (UsesEngine(e.LoadedAssembly)) _stale = true; };
+    }
+
+    /// <summary>Builds the index again before the next look-up (a test's type source changed).</summary>
+    internal void MarkStale() => _stale = true;
 
     /// <summary>The type named <paramref name="name"/> deriving from <paramref name="baseType"/>; false with the reason otherwise.</summary>
     public bool TryResolve(string name, Type baseType, [NotNullWhen(true)] out Type? type, out string problem)
     {
         lock (_gate)
         {
+            if (_stale) Rebuild();
             if (_resolved.TryGetValue((name, baseType), out type))
             {
                 problem = "";
                 return true;
             }
-            if (_assemblyCount < 0) Rebuild();
-            if (!_byName.ContainsKey(name) && AppDomain.CurrentDomain.GetAssemblies().Length != _assemblyCount) Rebuild();
 
             if (!_byName.TryGetValue(name, out var candidates))
             {
@@ -44,7 +56,7 @@ internal sealed class ContentTypeIndex
             }
             if (fitting.Count > 1)
             {
-                problem = $"the type name {name} is ambiguous ({string.Join(", ", fitting.Select(t => t.FullName!.Replace('+', '.')))}); write the full name";
+                problem = $"the type name {name} is ambiguous ({string.Join(", ", fitting.Select(Describe))}); write the full name";
                 return false;
             }
             type = fitting[0];
@@ -54,12 +66,33 @@ internal sealed class ContentTypeIndex
         }
     }
 
+    // Two types of one full name differ only by their assembly, so the assembly is named too.
+    private static string Describe(Type t) => $"{t.FullName!.Replace('+', '.')} in {t.Assembly.GetName().Name}";
+
+    private static readonly Assembly EngineAssembly = typeof(Component).Assembly;
+    private static readonly string? EngineName = EngineAssembly.GetName().Name;
+
+    private static bool UsesEngine(Assembly a) =>
+        a == EngineAssembly || (!a.IsDynamic && a.GetReferencedAssemblies().Any(r => r.Name == EngineName));
+
     private void Rebuild()
     {
-        var engine = typeof(Component).Assembly;
-        var engineName = engine.GetName().Name;
-        bool UsesEngine(Assembly a) => a == engine || a.GetReferencedAssemblies().Any(r => r.Name == engineName);
+        if (_types != null) _stale = false;
+        var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        foreach (var t in _types?.Invoke() ?? LoadedTypes())
+        {
+            if (t.IsAbstract || t.IsGenericTypeDefinition || t.FullName is null) continue;
+            if (!typeof(Component).IsAssignableFrom(t) && !typeof(Asset).IsAssignableFrom(t)) continue;
+            Add(byName, t.FullName, t);
+            if (t.IsNested) Add(byName, t.FullName.Replace('+', '.'), t);
+            Add(byName, t.Name, t);
+        }
+        _byName = byName;
+        _resolved.Clear();
+    }
 
+    private IEnumerable<Type> LoadedTypes()
+    {
         // The game's own assemblies may not be loaded yet when the first scene loads: load what the entry assembly
         // and every assembly using the engine reference (once each), so their types are known from the start.
         var seeds = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && UsesEngine(a)).ToList();
@@ -82,24 +115,15 @@ internal sealed class ContentTypeIndex
             }
         }
 
-        var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-        foreach (var assembly in assemblies)
+        // Assemblies that load after this snapshot mark the index stale again.
+        _stale = false;
+        var types = new List<Type>();
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (assembly.IsDynamic) continue;
-            if (!UsesEngine(assembly)) continue;
-            foreach (var t in LoadableTypes(assembly))
-            {
-                if (t.IsAbstract || t.IsGenericTypeDefinition || t.FullName is null) continue;
-                if (!typeof(Component).IsAssignableFrom(t) && !typeof(Asset).IsAssignableFrom(t)) continue;
-                Add(byName, t.FullName, t);
-                if (t.IsNested) Add(byName, t.FullName.Replace('+', '.'), t);
-                Add(byName, t.Name, t);
-            }
+            if (assembly.IsDynamic || !UsesEngine(assembly)) continue;
+            types.AddRange(LoadableTypes(assembly));
         }
-        _byName = byName;
-        _resolved.Clear();
-        _assemblyCount = assemblies.Length;
+        return types;
     }
 
     private static void Add(Dictionary<string, List<Type>> map, string key, Type t)

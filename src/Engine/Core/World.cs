@@ -15,7 +15,7 @@ public sealed partial class World : IDisposable
     private readonly List<IInputSystem> _inputSystems = new();
     private readonly List<IRenderSystem> _renderSystems = new();
     private readonly List<IComponentLifecycleListener> _componentListeners = new();
-    private readonly Dictionary<Type, object> _locals = new();
+    private object?[] _locals = new object?[8];
     private DataFolder? _dataFolder;
 
     public World(EngineSettings? settings = null, Logger? logger = null)
@@ -34,7 +34,8 @@ public sealed partial class World : IDisposable
     /// <summary>The world of this thread.</summary>
     public static World Current => _current ?? throw new InvalidOperationException("No world is running on this thread");
 
-    internal static World? CurrentOrNull => _current;
+    /// <summary>The world of this thread, or none.</summary>
+    public static World? CurrentOrNull => _current;
 
     public EngineSettings Settings { get; }
     public Logger Logger { get; }
@@ -78,18 +79,38 @@ public sealed partial class World : IDisposable
     /// <summary>
     /// The <typeparamref name="T"/> that belongs to this world, made on first use: the state of a library whose
     /// static API acts on the current world (its game manager, its registries), so that two worlds never share it.
-    /// Disposable state is disposed with the world.
+    /// An array slot per type, so reading it is as cheap as a field. Disposable state is disposed with the world.
     /// </summary>
     public T Local<T>() where T : class, new()
     {
-        if (_locals.TryGetValue(typeof(T), out var state)) return (T)state;
-        var made = new T();
-        _locals.Add(typeof(T), made);
-        return made;
+        int slot = LocalSlot<T>.Index;
+        var locals = _locals;
+        if (slot < locals.Length && locals[slot] is T state) return state;
+        return MakeLocal<T>(slot);
     }
 
     /// <summary>The <typeparamref name="T"/> of this world if one was made.</summary>
-    public T? LocalOrNull<T>() where T : class => _locals.TryGetValue(typeof(T), out var state) ? (T)state : null;
+    public T? LocalOrNull<T>() where T : class
+    {
+        int slot = LocalSlot<T>.Index;
+        return slot < _locals.Length ? _locals[slot] as T : null;
+    }
+
+    private T MakeLocal<T>(int slot) where T : class, new()
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        var made = new T();
+        _locals[slot] = made;
+        return made;
+    }
+
+    private static int _localSlots;
+
+    // One slot number per state type, handed out once per process.
+    private static class LocalSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _localSlots) - 1;
+    }
 
     public T? GetSystem<T>() where T : class
     {
@@ -103,12 +124,12 @@ public sealed partial class World : IDisposable
         foreach (var s in _systems)
             (s as IDisposable)?.Dispose();
         _systems.Clear();
-        foreach (var state in _locals.Values)
+        foreach (var state in _locals)
         {
             try { (state as IDisposable)?.Dispose(); }
-            catch (Exception e) { Logger.Exception(e, $"disposing {state.GetType().Name}"); }
+            catch (Exception e) { Logger.Exception(e, $"disposing {state!.GetType().Name}"); }
         }
-        _locals.Clear();
+        Array.Clear(_locals);
         if (_current == this) _current = null;
     }
 }

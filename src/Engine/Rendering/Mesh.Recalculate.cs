@@ -1,10 +1,12 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
 public sealed partial class Mesh
 {
     /// <summary>Fits <see cref="Bounds"/> to the vertices the triangles use (all vertices when there are none).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateBounds()
     {
         Version++;
@@ -55,6 +57,7 @@ public sealed partial class Mesh
     /// mesh's tangent storage in two passes over the triangles (directions, then handedness against the finished
     /// directions), so recomputing after every cut allocates nothing once the storage has grown.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateTangents()
     {
         int n = _vertexCount;

@@ -19,7 +19,7 @@ public sealed class MeshCutterPropertyTests
             case "bevel box": b.AddBevelBox(Vector3.Zero, new Vector3(1.5f, 1, 0.7f), 0.1f); return b.ToMesh(shape);
             case "uv sphere": return MeshShapes.UvSphere(1.2f, 16, 12);
             case "cylinder": b.AddPrism(new Vector3(0, 0.5f, 0), 0.6f, 1.4f, 16); return b.ToMesh(shape);
-            default: return FurnitureMeshes.Crate();
+            default: return FurnitureMeshes.Ottoman();
         }
     }
 
@@ -63,4 +63,24 @@ public sealed class MeshCutterPropertyTests
     }
 
     private static float Signed(Random random) => (float)(random.NextDouble() * 2 - 1);
+
+    [Fact]
+    public void ChainingThroughTheSegmentIndex_GivesTheSameHalvesAsWalkingTheList()
+    {
+        var mesh = MeshShapes.UvSphere(1f, 40, 30);
+        var walk = new MeshCutter(16) { ChainIndexThreshold = int.MaxValue };
+        var index = new MeshCutter(16) { ChainIndexThreshold = 0 };
+        var random = new Random(5);
+        for (int cut = 0; cut < 12; cut++)
+        {
+            var plane = MeshCutter.MakePlane(new Vector3(Signed(random), Signed(random), Signed(random)) * 0.5f,
+                new Vector3(Signed(random), Signed(random), Signed(random)) + new Vector3(1e-3f));
+            Assert.True(walk.SliceMesh(mesh, plane));
+            Assert.True(index.SliceMesh(mesh, plane));
+            Assert.Equal(walk.PositiveMesh.vertices, index.PositiveMesh.vertices);
+            Assert.Equal(walk.PositiveMesh.triangles, index.PositiveMesh.triangles);
+            Assert.Equal(walk.NegativeMesh.vertices, index.NegativeMesh.vertices);
+            Assert.Equal(walk.NegativeMesh.triangles, index.NegativeMesh.triangles);
+        }
+    }
 }

@@ -49,6 +49,27 @@ public sealed class LevelCatalogueContentTests
         Assert.NotNull(db.playerTemplate?.GetComponent<Player>());
     }
 
+    [Fact]
+    public void Enemies_TauntInPlace_AndPartnersWait()
+    {
+        using var world = new GameWorld();
+        var library = Library(world);
+        var root = world.World.Instantiate(library.GetTemplate("Level_4"));
+        var level = root.GetComponent<Level>()!;
+        world.Step();
+        var before = level.Enemies.Select(e => e.Model!.Transform.Position).ToArray();
+        world.Step(180);
+
+        for (int i = 0; i < level.Enemies.Length; i++)
+        {
+            var enemy = level.Enemies[i];
+            Assert.True(System.Numerics.Vector3.Distance(before[i], enemy.Model!.Transform.Position) < 0.3f, $"{enemy.SceneObject.GetPath()} wandered off");
+            Assert.Equal("Taunt", enemy.MyAnimator!.Animator!.GetCurrentStateInfo().Name);
+        }
+        for (int i = 0; i < level.Fin!.GetNumSteps(); i++)
+            Assert.Equal("Idle", level.Fin.GetMrRightAnimator(i)!.GetCurrentStateInfo().Name);
+    }
+
     [Theory]
     [InlineData("Sofa")]
     [InlineData("Armchair")]

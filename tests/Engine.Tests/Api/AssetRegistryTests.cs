@@ -23,14 +23,29 @@ public sealed class AssetRegistryTests
         Assert.Equal((1, "AssetRegistryTests.Lazy"), (builds, first.Name));
     }
 
-    [Fact]
-    public void Register_Throws_WhenTheTypeAndNameAreTaken()
-    {
-        AssetRegistry.Register("AssetRegistryTests.Taken", () => new RegMesh());
+    private static Func<RegMesh> MeshFactory() => () => new RegMesh();
 
-        Assert.Throws<InvalidOperationException>(() => AssetRegistry.Register("AssetRegistryTests.Taken", () => new RegMesh()));
-        Assert.False(AssetRegistry.TryRegister("AssetRegistryTests.Taken", () => new RegMesh()));
+    [Fact]
+    public void Register_Throws_WhenTheTypeAndNameAreTaken_AndTheSameCodeMayRegisterAgain()
+    {
+        AssetRegistry.Register("AssetRegistryTests.Taken", MeshFactory());
+
+        Assert.Throws<InvalidOperationException>(() => AssetRegistry.Register("AssetRegistryTests.Taken", MeshFactory()));
+        Assert.False(AssetRegistry.TryRegister("AssetRegistryTests.Taken", MeshFactory())); // the same code again: harmless
         Assert.True(AssetRegistry.TryRegister("AssetRegistryTests.Taken", () => new RegMaterial())); // another type may share the name
+    }
+
+    [Fact]
+    public void TryRegister_RefusesAndNamesBoth_WhenOtherCodeTakesAnExistingName()
+    {
+        AssetRegistry.TryRegister("AssetRegistryTests.Contested", MeshFactory());
+
+        var e = Assert.Throws<InvalidOperationException>(() => AssetRegistry.TryRegister("AssetRegistryTests.Contested", () => new RegMesh()));
+
+        Assert.Contains("RegMesh name AssetRegistryTests.Contested is registered twice", e.Message);
+        Assert.Contains("Engine.Tests.Api.AssetRegistryTests.MeshFactory", e.Message);
+        Assert.Contains("Engine.Tests.Api.AssetRegistryTests.TryRegister_RefusesAndNamesBoth_WhenOtherCodeTakesAnExistingName", e.Message);
+        Assert.IsType<RegMesh>(AssetRegistry.Get<RegMesh>("AssetRegistryTests.Contested")); // the first stays
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public sealed class RenderingPathEquivalenceTests
     [WindowTheory]
     [InlineData("Showcase", 50)]
     [InlineData("RenderBench300", 70)]
+    [InlineData("RenderBench1000", 40)]
     public void OptimisedPath_DrawsThePlainPathsPicture(string scene, int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), "rimrider-paths-" + Guid.NewGuid().ToString("N"));

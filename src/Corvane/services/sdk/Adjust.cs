@@ -13,11 +13,20 @@ public sealed class Adjust : Behaviour
 
     public static SdkJournal Journal { get; } = new(JournalFileName);
 
-    /// <summary>True once Adjust was started in this process.</summary>
-    public static bool IsStarted { get; private set; }
+    // The SDK's state lives with the current world, so two worlds (two tests side by side) never share it.
+    private sealed class State
+    {
+        public bool IsStarted;
+        public AdjustConfig? StartedConfig;
+    }
+
+    private static State? CurrentOrNull => World.CurrentOrNull?.LocalOrNull<State>();
+
+    /// <summary>True once Adjust was started in the current world (the run).</summary>
+    public static bool IsStarted => CurrentOrNull?.IsStarted ?? false;
 
     /// <summary>The configuration Adjust was started with.</summary>
-    public static AdjustConfig? StartedConfig { get; private set; }
+    public static AdjustConfig? StartedConfig => CurrentOrNull?.StartedConfig;
 
     /// <summary>Starts tracking with <paramref name="adjustConfig"/>; a second start is ignored with a warning.</summary>
     public static void start(AdjustConfig adjustConfig)
@@ -33,8 +42,9 @@ public sealed class Adjust : Behaviour
             Log.Error("Adjust cannot start without an app token");
             return;
         }
-        IsStarted = true;
-        StartedConfig = adjustConfig;
+        var state = World.Current.Local<State>();
+        state.IsStarted = true;
+        state.StartedConfig = adjustConfig;
         Journal.Write("start", json =>
         {
             json.WriteString("appToken", adjustConfig.AppToken);
@@ -52,7 +62,8 @@ public sealed class Adjust : Behaviour
 
     internal static void ResetStatics()
     {
-        IsStarted = false;
-        StartedConfig = null;
+        if (CurrentOrNull is not { } state) return;
+        state.IsStarted = false;
+        state.StartedConfig = null;
     }
 }

@@ -12,28 +12,36 @@ public static class FB
 {
     public const string JournalFileName = "facebook_sdk.jsonl";
 
-    private static readonly List<InitDelegate> PendingCallbacks = new();
-    private static FacebookSdkHost? _host;
+    // The SDK's state lives with the current world, so two worlds (two tests side by side) never share it.
+    private sealed class State
+    {
+        public readonly List<InitDelegate> PendingCallbacks = new();
+        public FacebookSdkHost? Host;
+        public bool IsInitialized;
+    }
+
+    private static State Current => World.Current.Local<State>();
 
     public static SdkJournal Journal { get; } = new(JournalFileName);
 
-    /// <summary>True once initialization completed.</summary>
-    public static bool IsInitialized { get; private set; }
+    /// <summary>True once initialization completed in the current world.</summary>
+    public static bool IsInitialized => World.CurrentOrNull?.LocalOrNull<State>()?.IsInitialized ?? false;
 
     /// <summary>Starts initialization; <paramref name="onInitComplete"/> is called when it completes (next frame).</summary>
     public static void Init(InitDelegate? onInitComplete)
     {
         Journal.Write("Init");
-        if (IsInitialized)
+        var state = Current;
+        if (state.IsInitialized)
         {
             onInitComplete?.Invoke();
             return;
         }
-        if (onInitComplete != null) PendingCallbacks.Add(onInitComplete);
-        if (_host is null || _host.IsDestroyed)
+        if (onInitComplete != null) state.PendingCallbacks.Add(onInitComplete);
+        if (state.Host is null || state.Host.IsDestroyed)
         {
             // The completion arrives later, like the SDK's: a small host object finishes it in its start step.
-            _host = World.Current.CreateObject("FacebookSdk").AddComponent<FacebookSdkHost>();
+            state.Host = World.Current.CreateObject("FacebookSdk").AddComponent<FacebookSdkHost>();
         }
     }
 
@@ -60,19 +68,21 @@ public static class FB
 
     internal static void CompleteInit()
     {
-        if (IsInitialized) return;
-        IsInitialized = true;
+        var state = Current;
+        if (state.IsInitialized) return;
+        state.IsInitialized = true;
         Journal.Write("InitComplete");
-        var callbacks = PendingCallbacks.ToArray();
-        PendingCallbacks.Clear();
+        var callbacks = state.PendingCallbacks.ToArray();
+        state.PendingCallbacks.Clear();
         foreach (var callback in callbacks) callback();
     }
 
-    /// <summary>Back to the state of a fresh process (tests).</summary>
+    /// <summary>Back to the state of a fresh world.</summary>
     internal static void ResetStatics()
     {
-        IsInitialized = false;
-        PendingCallbacks.Clear();
-        _host = null;
+        if (World.CurrentOrNull?.LocalOrNull<State>() is not { } state) return;
+        state.IsInitialized = false;
+        state.PendingCallbacks.Clear();
+        state.Host = null;
     }
 }
