@@ -19,7 +19,7 @@ public sealed class MeshCutterPropertyTests
             case "bevel box": b.AddBevelBox(Vector3.Zero, new Vector3(1.5f, 1, 0.7f), 0.1f); return b.ToMesh(shape);
             case "uv sphere": return MeshShapes.UvSphere(1.2f, 16, 12);
             case "cylinder": b.AddPrism(new Vector3(0, 0.5f, 0), 0.6f, 1.4f, 16); return b.ToMesh(shape);
-            default: return FurnitureMeshes.Crate();
+            default: return FurnitureMeshes.Ottoman();
         }
     }
 
