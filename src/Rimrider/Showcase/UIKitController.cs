@@ -85,6 +85,11 @@ public sealed class UIKitController : Behaviour, IUpdateHook, IUIClickGuard, IIn
             if (_taken.Count > 0) _panelV2!.FreeInputButton(_taken.Pop());
             ShowPanelV2();
         });
+    }
+
+    // The panels collect their buttons in their own creation, which runs after this one (children after parents).
+    protected override void OnStart()
+    {
         ShowPanelV2();
         if (_panelV1Label != null) _panelV1Label.Text = "pick a colour";
     }
