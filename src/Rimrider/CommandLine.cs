@@ -18,6 +18,12 @@ public sealed record CommandLine
     /// <summary>Ends the run after this many finished levels (won or failed).</summary>
     public int? Levels { get; init; }
 
+    /// <summary>A bot plays through the pointer path (headless, or as a demo in the window).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Plays every catalogue level once with the bot, headless, and prints a table.</summary>
+    public bool CheckLevels { get; init; }
+
     /// <summary>With a level scene (the level viewer): how far down the road the free camera starts.</summary>
     public float? ViewAt { get; init; }
 
@@ -35,9 +41,10 @@ public sealed record CommandLine
           --seed S              seed of the random source (whole number)
           --data-dir DIR        folder for the save file and logs (default: RIMRIDER_DATA_DIR,
                                 else the platform's application data folder)
-          --debug               behave as a debug build (plain-text save, developer options); without
-                                --data-dir it keeps its data in a "debug" folder inside the normal one,
-                                so a debug run never touches the player's progress
+          --debug               behave as a debug build (plain-text save, developer options, the
+                                developer console on the ` key: type help); without --data-dir it
+                                keeps its data in a "debug" folder inside the normal one, so a debug
+                                run never touches the player's progress
           --scene NAME          open content/scenes/NAME.scene.json instead of the main scene;
                                 Level_<id> opens that level in the level viewer (a free camera:
                                 W/A/S/D move, Q/E down/up, arrows turn, Shift faster,
@@ -46,6 +53,10 @@ public sealed record CommandLine
           --screenshot PATH     save the last frame as a PNG (window only; use with --frames)
           --window WxH          window size in pixels (default 540x960)
           --levels N            end the run after N finished levels (won or failed)
+          --autoplay            a bot plays through the same pointer path as a finger (deterministic
+                                for a --seed; in the window it is a demo)
+          --check-levels        play every catalogue level once with the bot, headless, print one row
+                                per level; exits non-zero when a level cannot be won
           --help                show this text
         """;
 
@@ -66,6 +77,8 @@ public sealed record CommandLine
             {
                 case "--headless": options = options with { Headless = true }; break;
                 case "--debug": options = options with { Debug = true }; break;
+                case "--autoplay": options = options with { Autoplay = true }; break;
+                case "--check-levels": options = options with { CheckLevels = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--frames":
                 {
@@ -137,6 +150,8 @@ public sealed record CommandLine
                     return Fail(out error, $"unknown option '{arg}' (see --help)");
             }
         }
+        if (options.CheckLevels && (options.Levels != null || options.Frames != null || options.ScreenshotPath != null || options.Scene != "Main"))
+            return Fail(out error, "--check-levels plays every level of the main scene by itself; leave out --levels, --frames, --screenshot and --scene");
         if (options.ScreenshotPath != null && options.Headless)
             return Fail(out error, "--screenshot needs the window; leave out --headless (use xvfb-run on a machine without a display)");
         return true;

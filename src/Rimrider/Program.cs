@@ -28,6 +28,8 @@ public static class Program
             return 0;
         }
 
+        if (options.CheckLevels) return LevelChecker.Run(options, stdout, stderr);
+
         var logger = new Logger(stderr);
         var settings = new EngineSettings
         {
@@ -61,9 +63,14 @@ public static class Program
         }
 
         var tally = LevelTally.Attach(world, options.Levels);
+        if (tally is null && (options.Levels != null || options.Autoplay))
+        {
+            stderr.WriteLine($"rimrider: --levels and --autoplay need a scene with the game in it; {options.Scene} has no game manager");
+            return 2;
+        }
 
         // The desktop host runs the quit hooks itself, before it closes the window.
-        int rc = options.Headless ? RunHeadless(world, options.Frames) : RunDesktop(world, options);
+        int rc = options.Headless ? RunHeadless(world, options) : RunDesktop(world, options);
         if (rc != 0) return rc;
 
         var t = world.Time;
@@ -73,15 +80,23 @@ public static class Program
         return logger.ErrorCount > 0 ? 1 : 0;
     }
 
-    private static int RunHeadless(World world, long? frames)
+    private static int RunHeadless(World world, CommandLine options)
     {
-        // Headless input is scripted (tests, the bot); the screen keeps the window's default size.
-        InputSystem.Install(world, new ScriptedInputSource(Screen.DefaultWidth, Screen.DefaultHeight));
+        // Headless input is scripted (tests) or the bot; the screen keeps the window's default size.
+        IInputSource source = options.Autoplay
+            ? new AutoPlayer(world, options.Seed ?? 0)
+            : new ScriptedInputSource(Screen.DefaultWidth, Screen.DefaultHeight);
+        InputSystem.Install(world, source);
         float dt = world.Settings.HeadlessFrameTime;
-        if (frames is long limit)
+        if (options.Frames is long limit)
         {
             // A counted run (tests, bots, checks) goes as fast as the machine allows: frame time is fixed anyway.
             for (long i = 0; i < limit && !world.QuitRequested; i++) world.Tick(dt);
+        }
+        else if (options.Levels != null)
+        {
+            // Counted in levels: as fast as the machine allows, until the tally ends the run.
+            while (!world.QuitRequested) world.Tick(dt);
         }
         else
         {
@@ -103,8 +118,11 @@ public static class Program
     {
         var ui = DesktopUI.Install(world);
         // The keyboard plays through the mouse's pointer path: Space or Up holds the finger, the arrows or A/D steer.
+        // In a demo the bot holds the pointer instead (the keyboard still reaches the game, Esc pauses).
         var input = InputSystem.Of(world)!;
-        input.Source = new KeyboardPointerSource(world, input.Source);
+        input.Source = options.Autoplay
+            ? new AutoPlayer(world, options.Seed ?? 0, input.Source)
+            : new KeyboardPointerSource(world, input.Source);
         var (width, height) = options.WindowSize ?? (540, 960);
         long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);
         return DesktopHost.Run(world, new DesktopOptions

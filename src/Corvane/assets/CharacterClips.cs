@@ -41,10 +41,10 @@ public static class CharacterClips
         const float T = 0.5f;
         var c = new AnimationClip(Walk, T, isLooping: true);
         float q = T / 4;
-        c.Key("Spine", 0, E(12, 4)).Key("Spine", 2 * q, E(12, -4));
+        c.Key("Spine", 0, E(18, 4)).Key("Spine", 2 * q, E(18, -4));
         // The hips dip while a foot lands and rise a little as it passes under them.
         c.Key("Hips", 0, E(0, -5), Up(-0.03f)).Key("Hips", q, E(0, 0), Up(-0.01f)).Key("Hips", 2 * q, E(0, 5), Up(-0.03f)).Key("Hips", 3 * q, E(0, 0), Up(-0.01f));
-        c.Key("Head", 0, E(-9)).Key("Head", q, E(-7)).Key("Head", 2 * q, E(-9)).Key("Head", 3 * q, E(-7));
+        c.Key("Head", 0, E(-13)).Key("Head", q, E(-11)).Key("Head", 2 * q, E(-13)).Key("Head", 3 * q, E(-11));
         Stride(c, "Left", 0, T);
         Stride(c, "Right", T / 2, T);
         return c;

@@ -39,12 +39,7 @@ public static class GameAssets
                 int k = i;
                 Mesh($"Enemy{k}", () => CharacterKit.BuildMesh($"Enemy{k}", CharacterKit.EnemyLooks[k]));
             }
-            Mesh("Sofa", () => FurnitureMeshes.Sofa());
-            Mesh("Armchair", FurnitureMeshes.Armchair);
-            Mesh("Table", FurnitureMeshes.Table);
-            Mesh("Chair", FurnitureMeshes.Chair);
-            Mesh("Cabinet", FurnitureMeshes.Cabinet);
-            Mesh("Lamp", FurnitureMeshes.Lamp);
+            foreach (var (name, build) in FurnitureMeshes.All) Mesh(name, build);
             Mesh("Crate", FurnitureMeshes.Crate);
             Mesh("CutBlock", FurnitureMeshes.CutBlock);
             Mesh("Wheel", PropMeshes.Wheel);

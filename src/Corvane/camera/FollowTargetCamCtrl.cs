@@ -100,7 +100,9 @@ public sealed class FollowTargetCamCtrl : CameraController, ILateUpdateHook
         if (!IsTargetSet || _target is null || _target.IsDestroyed) return;
         var rig = MoveTrans;
         var p = rig.Position;
-        var g = _target.Position + _targetOffset;
+        // Follow the target where it is drawn: a rider moved in the physics step is drawn between its last two
+        // steps, and a camera chasing the stepped position would shake against it.
+        var g = _target.RenderPosition + _targetOffset;
         var w = new Vector3(
             (_followAxis & VectorAxis.X) != 0 ? g.X : p.X,
             (_followAxis & VectorAxis.Y) != 0 ? g.Y : p.Y,

@@ -41,11 +41,14 @@ public sealed class EffectPool : BaseBehaviour
         return null;
     }
 
-    private ObjectPool<BaseEffect> GetPool(EffectType effectType)
+    private ObjectPool<BaseEffect> GetPool(EffectType effectType) =>
+        _effectDict.TryGetValue(effectType, out var pool) ? pool : NewPool(effectType);
+
+    // Apart from GetPool so that the factory's closure is made only here, not on every request.
+    private ObjectPool<BaseEffect> NewPool(EffectType effectType)
     {
-        if (_effectDict.TryGetValue(effectType, out var pool)) return pool;
         var template = FindTemplate(effectType);
-        pool = new ObjectPool<BaseEffect>(() => Copy(effectType, template), InitialCapacity);
+        var pool = new ObjectPool<BaseEffect>(() => Copy(effectType, template), InitialCapacity);
         _effectDict.Add(effectType, pool);
         return pool;
     }

@@ -1,4 +1,5 @@
 using Corvane.Foundation;
+using Corvane.Motion;
 using Corvane.Slicing;
 using Engine;
 
@@ -11,6 +12,7 @@ namespace Corvane.Game;
 public sealed class Level : BaseBehaviour
 {
     private FinV1? _fin;
+    private IPath? _path;
     private Obstacle[] _obstacles = Array.Empty<Obstacle>();
     private Enemy[] _enemies = Array.Empty<Enemy>();
     private Item[] _items = Array.Empty<Item>();
@@ -19,6 +21,9 @@ public sealed class Level : BaseBehaviour
 
     /// <summary>The finish ramp, or none.</summary>
     public FinV1? Fin => _fin;
+
+    /// <summary>The first spline path among the level's active descendants, or none. Kept for components that ride it.</summary>
+    public IPath? Path => _path;
 
     public Obstacle[] Obstacles => _obstacles;
     public Enemy[] Enemies => _enemies;
@@ -34,6 +39,7 @@ public sealed class Level : BaseBehaviour
     {
         var obj = SceneObject;
         _fin = obj.GetComponentInChildren<FinV1>();
+        _path = obj.GetComponentInChildren<BaseSplinePath>();
         _obstacles = obj.GetComponentsInChildren<Obstacle>();
         _enemies = obj.GetComponentsInChildren<Enemy>();
         _items = obj.GetComponentsInChildren<Item>();

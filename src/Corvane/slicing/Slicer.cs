@@ -36,6 +36,18 @@ public sealed class Slicer : BaseBehaviour, IMeshCutterListener
         _meshCutter = new MeshCutter(InitialArraySize);
         _meshCutter.SetSpawnNewSliceDelegate(DefaultSpawnNewSlice);
         _meshCutter.SetMeshCutterListener(this);
+        WarmUp(_meshCutter);
+    }
+
+    // One cut of a small block at creation, so the first real cut in play does not pay for compiling the cutter
+    // (tens of milliseconds: a visible stutter). No object is involved and nothing is reported.
+    private static void WarmUp(MeshCutter cutter)
+    {
+        var b = new MeshBuilder();
+        b.AddBevelBox(Vector3.Zero, Vector3.One, 0.1f);
+        var block = b.ToMesh("Slicer warm-up");
+        if (cutter.SliceMesh(block, new Plane(Vector3.Normalize(new Vector3(1, 0.2f, 0.1f)), 0.05f)))
+            MeshCutter.ReplaceMesh(block, cutter.PositiveMesh, null);
     }
 
     /// <summary>Cuts <paramref name="obj"/> by the world-space plane through <paramref name="planePoint"/> with <paramref name="planeNormal"/>.</summary>

@@ -25,7 +25,14 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
         public Vector4 Flesh;
     }
 
-    private readonly record struct GroupKey(uint Vao, uint Texture, Vector3 Emission, float Gloss);
+    private readonly record struct GroupKey(uint Vao, uint Texture, Vector3 Emission, float Gloss, bool Backdrop);
+
+    /// <summary>
+    /// Renderers this large (half-size in units, along any axis) are backdrops: the ground, the sky's clouds. They
+    /// are drawn after everything else, so the depth test spares their pixels behind the level instead of the
+    /// level painting over them.
+    /// </summary>
+    public const float BackdropExtent = 40f;
 
     private struct Group
     {
@@ -35,15 +42,19 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
         public int Count, Start, Written;
     }
 
-    private readonly record struct Item(float Distance, int Group, InstanceData Data);
+    private readonly record struct Item(float Distance, int Group, InstanceData Data, Bounds Bounds);
 
-    private readonly record struct SkinnedDraw(float Distance, RlMesh Gpu, GpuMeshCache.PoseEntry Pose, Vector4 Color, Vector4 Flesh, Vector3 Emission, float Gloss, uint Texture);
+    private readonly record struct SkinnedDraw(float Distance, Bounds Bounds, RlMesh Gpu, GpuMeshCache.PoseEntry Pose, Vector4 Color, Vector4 Flesh, Vector3 Emission, float Gloss, uint Texture);
 
     private static readonly Comparison<Item> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<SkinnedDraw> SkinnedByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
-    private readonly LitShader _instanced = LitShader.Instanced();
-    private readonly LitShader _skinned = LitShader.Skinned();
+    // Forms with and without the texture sample (most draws use the plain white texture, where it is always 1).
+    private readonly LitShader _instanced = LitShader.Instanced(textured: false);
+    private readonly LitShader _instancedTextured = LitShader.Instanced(textured: true);
+    private readonly LitShader _skinned = LitShader.Skinned(textured: false);
+    private readonly LitShader _skinnedTextured = LitShader.Skinned(textured: true);
+    private readonly uint _white = Rlgl.GetTextureIdDefault();
     private readonly Dictionary<GroupKey, int> _groupOf = new();
     private readonly List<Group> _groups = new();
     private readonly List<int> _order = new();
@@ -55,7 +66,16 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
     private readonly int[] _bufferCapacity = new int[BufferCount];
     private int _buffer;
 
-    public InstancedOpaquePass() => _byNearest = (a, b) => _groups[a].Nearest.CompareTo(_groups[b].Nearest);
+    private readonly FogCulling _fog;
+
+    public InstancedOpaquePass(FogCulling fog)
+    {
+        _fog = fog;
+        _byNearest = (a, b) => _groups[a].Nearest.CompareTo(_groups[b].Nearest);
+    }
+
+    /// <summary>Objects the fog hid in the last <see cref="Draw"/>.</summary>
+    public int FogCulled { get; private set; }
 
     /// <summary>Draw calls of the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -75,31 +95,43 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
     public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambSky, Vector3 ambGround, Vector3 fogColor, Vector2 fog, Vector3 camPos)
     {
         _instanced.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
+        _instancedTextured.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
         _skinned.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
+        _skinnedTextured.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
     }
 
     /// <summary>Adds one opaque mesh renderer, already resolved to its GPU mesh, matrix and surface.</summary>
-    public void Add(float distance, RlMesh gpu, uint texture, in Matrix4x4 world, Vector4 color, Vector4 flesh, Vector3 emission, float gloss)
+    public void Add(float distance, in Bounds bounds, RlMesh gpu, uint texture, in Matrix4x4 world, Vector4 color, Vector4 flesh, Vector3 emission, float gloss)
     {
-        var key = new GroupKey(gpu.VaoId, texture, emission, gloss);
+        var e = bounds.Extents;
+        bool backdrop = MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > BackdropExtent;
+        if (backdrop) distance += 1e6f;
+        var key = new GroupKey(gpu.VaoId, texture, emission, gloss, backdrop);
         if (!_groupOf.TryGetValue(key, out int g))
         {
             g = _groups.Count;
             _groupOf.Add(key, g);
             _groups.Add(new Group { Key = key, Gpu = gpu, Nearest = float.PositiveInfinity });
         }
-        _items.Add(new Item(distance, g, new InstanceData { Model = world, Color = color, Flesh = flesh }));
+        _items.Add(new Item(distance, g, new InstanceData { Model = world, Color = color, Flesh = flesh }, bounds));
     }
 
     /// <summary>Adds one character skinned on the GPU.</summary>
-    public void AddSkinned(float distance, RlMesh gpu, GpuMeshCache.PoseEntry pose, Vector4 color, Vector4 flesh, Vector3 emission, float gloss, uint texture) =>
-        _skinnedDraws.Add(new SkinnedDraw(distance, gpu, pose, color, flesh, emission, gloss, texture));
+    public void AddSkinned(float distance, in Bounds bounds, RlMesh gpu, GpuMeshCache.PoseEntry pose, Vector4 color, Vector4 flesh, Vector3 emission, float gloss, uint texture) =>
+        _skinnedDraws.Add(new SkinnedDraw(distance, bounds, gpu, pose, color, flesh, emission, gloss, texture));
 
     /// <summary>Draws everything added since <see cref="Begin"/>, near to far.</summary>
     public void Draw()
     {
         DrawCalls = 0;
+        // The floors are all known now: drop what the fog hides.
+        int before = _items.Count + _skinnedDraws.Count;
+        for (int i = _items.Count - 1; i >= 0; i--)
+            if (_fog.Hidden(_items[i].Bounds)) { _items[i] = _items[^1]; _items.RemoveAt(_items.Count - 1); }
+        for (int i = _skinnedDraws.Count - 1; i >= 0; i--)
+            if (_fog.Hidden(_skinnedDraws[i].Bounds)) { _skinnedDraws[i] = _skinnedDraws[^1]; _skinnedDraws.RemoveAt(_skinnedDraws.Count - 1); }
         Drawn = _items.Count + _skinnedDraws.Count;
+        FogCulled = before - Drawn;
         if (Drawn == 0) return;
         Rlgl.DrawRenderBatchActive();
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -132,18 +164,20 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
 
         _skinnedDraws.Sort(SkinnedByDistance);
         int s = 0;
-        bool instancedBound = false;
+        LitShader? bound = null;
         for (int o = 0; o < _order.Count; o++)
         {
             ref var g = ref groups[_order[o]];
-            while (s < _skinnedDraws.Count && _skinnedDraws[s].Distance < g.Nearest) { DrawSkinned(_skinnedDraws[s++], viewProj); instancedBound = false; }
-            if (!instancedBound)
+            if (g.Count == 0) continue;
+            while (s < _skinnedDraws.Count && _skinnedDraws[s].Distance < g.Nearest) { DrawSkinned(_skinnedDraws[s++], viewProj); bound = null; }
+            var shader = g.Key.Texture == _white ? _instanced : _instancedTextured;
+            if (shader != bound)
             {
-                Rlgl.EnableShader(_instanced.Shader.Id);
-                _instanced.SetViewProjection(viewProj);
-                instancedBound = true;
+                Rlgl.EnableShader(shader.Shader.Id);
+                shader.SetViewProjection(viewProj);
+                bound = shader;
             }
-            DrawGroup(g, vbo);
+            DrawGroup(g, shader, vbo);
         }
         while (s < _skinnedDraws.Count) DrawSkinned(_skinnedDraws[s++], viewProj);
 
@@ -152,9 +186,9 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
         Rlgl.DisableShader();
     }
 
-    private void DrawGroup(in Group g, uint vbo)
+    private void DrawGroup(in Group g, LitShader shader, uint vbo)
     {
-        _instanced.SetSurface(g.Key.Emission, g.Key.Gloss);
+        shader.SetSurface(g.Key.Emission, g.Key.Gloss);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(g.Key.Texture);
         Rlgl.EnableVertexArray(g.Gpu.VaoId);
@@ -183,10 +217,11 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
 
     private void DrawSkinned(in SkinnedDraw d, in Matrix4x4 viewProj)
     {
-        Rlgl.EnableShader(_skinned.Shader.Id);
-        _skinned.SetViewProjection(viewProj);
-        _skinned.SetDraw(d.Color, d.Flesh, d.Emission, d.Gloss);
-        _skinned.SetBones(d.Pose.Bones.AsSpan(0, d.Pose.BoneCount));
+        var shader = d.Texture == _white ? _skinned : _skinnedTextured;
+        Rlgl.EnableShader(shader.Shader.Id);
+        shader.SetViewProjection(viewProj);
+        shader.SetDraw(d.Color, d.Flesh, d.Emission, d.Gloss);
+        shader.SetBones(d.Pose.Bones.AsSpan(0, d.Pose.BoneCount));
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(d.Texture);
         Rlgl.EnableVertexArray(d.Gpu.VaoId);
@@ -215,6 +250,8 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
         for (int i = 0; i < BufferCount; i++)
             if (_buffers[i] != 0) Rlgl.UnloadVertexBuffer(_buffers[i]);
         _instanced.Dispose();
+        _instancedTextured.Dispose();
         _skinned.Dispose();
+        _skinnedTextured.Dispose();
     }
 }

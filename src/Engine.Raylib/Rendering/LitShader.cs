@@ -62,7 +62,7 @@ internal sealed class LitShader : IDisposable
         {
             // Cut faces carry UV (1, 1); an exact compare would speckle, so test against just below 1.
             bool cut = all(greaterThan(fragTexCoord, vec2(0.9999)));
-            vec4 base = cut ? FLESH : texture(texture0, fragTexCoord) * fragColor * TINT;
+            vec4 base = cut ? FLESH : SAMPLE * fragColor * TINT;
             vec3 n = normalize(fragNormal);
             vec3 l = -u_lightDir;
             vec3 v = normalize(u_camPos - fragPosition);
@@ -177,13 +177,19 @@ internal sealed class LitShader : IDisposable
     private readonly int _color, _flesh, _emission, _gloss, _lightDir, _lightColor, _ambSky, _ambGround, _fogColor, _fog, _camPos, _viewProj, _bones;
 
     /// <summary>One mesh per draw through raylib's <c>DrawMesh</c>.</summary>
-    public static LitShader Plain() => new(PlainVertexSource, UniformColours + FragmentBody, "lit");
+    public static LitShader Plain() => new(PlainVertexSource, UniformColours + Sample(true) + FragmentBody, "lit");
 
     /// <summary>Instances with their own matrices and colours.</summary>
-    public static LitShader Instanced() => new(InstancedVertexSource, InstanceColours + FragmentBody, "instanced lit");
+    /// <param name="textured">False for draws whose texture is the plain white one: the sample (always 1) is left out,
+    /// which saves a texture fetch per pixel on a software rasteriser and changes nothing on screen.</param>
+    public static LitShader Instanced(bool textured) =>
+        new(InstancedVertexSource, InstanceColours + Sample(textured) + FragmentBody, "instanced lit");
 
-    /// <summary>Characters skinned on the GPU.</summary>
-    public static LitShader Skinned() => new(SkinnedVertexSource, UniformColours + FragmentBody, "skinned lit");
+    /// <summary>Characters skinned on the GPU (see <see cref="Instanced"/> for <paramref name="textured"/>).</summary>
+    public static LitShader Skinned(bool textured) =>
+        new(SkinnedVertexSource, UniformColours + Sample(textured) + FragmentBody, "skinned lit");
+
+    private static string Sample(bool textured) => textured ? "#define SAMPLE texture(texture0, fragTexCoord)\n" : "#define SAMPLE vec4(1.0)\n";
 
     private LitShader(string vertexSource, string fragmentSource, string what)
     {

@@ -45,6 +45,9 @@ public sealed unsafe partial class RaylibRenderer
             float grow = 1.25f + height * 0.08f;
             float ex = c.Extents.X * grow + 0.1f, ez = c.Extents.Z * grow + 0.1f;
             float y = ground + 0.015f;
+            // Past the fog's end the floor is the fog's colour and so is a shadow on it: leave it out.
+            var nearest = Vector3.Clamp(_camPos, new Vector3(centre.X - ex, y, centre.Y - ez), new Vector3(centre.X + ex, y, centre.Y + ez));
+            if (Vector3.DistanceSquared(nearest, _camPos) >= _fogFull * _fogFull) continue;
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4f(tint.R, tint.G, tint.B, alpha);

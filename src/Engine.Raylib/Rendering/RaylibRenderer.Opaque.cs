@@ -28,6 +28,7 @@ public sealed unsafe partial class RaylibRenderer
         _blended.Clear();
         _opaque.Clear();
         _instanced.Begin();
+        _fog.Begin(_camPos, _camForward, _camFar, _fogFull, _path == RenderPath.Optimised);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         for (int i = 0; i < registry.RendererCount; i++)
@@ -50,7 +51,7 @@ public sealed unsafe partial class RaylibRenderer
                     NoteShadow(mr, bounds);
                     if (!_meshes.TryGet(mesh, out var gpu)) continue;
                     if (_path == RenderPath.Plain) _opaque.Add(new OpaqueItem(NearDistance(bounds), mr, gpu, WorldMatrixOf(mr)));
-                    else AddInstance(mr, gpu, NearDistance(bounds));
+                    else AddInstance(mr, mesh, gpu, bounds);
                     break;
                 }
                 case SkinnedMeshRenderer sr:
@@ -61,7 +62,7 @@ public sealed unsafe partial class RaylibRenderer
                         if (!_meshes.TryPose(sr, out var posed, out var pose)) continue;
                         NoteShadow(sr, pose.WorldBounds);
                         var (c, f, e, g, tex) = Surface(sr);
-                        _instanced.AddSkinned(NearDistance(pose.WorldBounds), posed, pose, c, f, e, g, tex);
+                        _instanced.AddSkinned(NearDistance(pose.WorldBounds), pose.WorldBounds, posed, pose, c, f, e, g, tex);
                         continue;
                     }
                     if (!_meshes.TrySkin(sr, out var gpu, out var bounds)) continue;
@@ -92,6 +93,7 @@ public sealed unsafe partial class RaylibRenderer
         DrawnObjects += _opaque.Count;
         if (_path == RenderPath.Plain) return;
         _instanced.Draw();
+        CulledRenderers += _instanced.FogCulled;
         MeshDrawCalls += _instanced.DrawCalls;
         DrawnObjects += _instanced.Drawn;
     }
@@ -102,10 +104,12 @@ public sealed unsafe partial class RaylibRenderer
     /// </summary>
     private static Matrix4x4 WorldMatrixOf(Renderer r) => r.Transform.RenderMatrix;
 
-    private void AddInstance(MeshRenderer mr, RlMesh gpu, float distance)
+    private void AddInstance(MeshRenderer mr, Mesh mesh, RlMesh gpu, in Bounds bounds)
     {
         var (color, flesh, emission, gloss, texture) = Surface(mr);
-        _instanced.Add(distance, gpu, texture, WorldMatrixOf(mr), color, flesh, emission, gloss);
+        var world = WorldMatrixOf(mr);
+        _fog.OfferFloor(mesh, bounds, world);
+        _instanced.Add(NearDistance(bounds), bounds, gpu, texture, world, color, flesh, emission, gloss);
     }
 
     // The values the lit shader takes from a renderer: its overrides, else its material, else the defaults.

@@ -19,6 +19,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     private readonly World _world;
     private readonly LitShader _lit;
     private readonly InstancedOpaquePass _instanced;
+    private readonly FogCulling _fog = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly WorldFont _font;
@@ -32,13 +33,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     private Frustum _frustum;
     private Vector3 _camPos, _camForward, _camRight, _camUp;
     private Quaternion _camRotation;
+    private float _camFar;
     private bool _disposed;
 
     public RaylibRenderer(World world)
     {
         _world = world;
         _lit = LitShader.Plain();
-        _instanced = new InstancedOpaquePass();
+        _instanced = new InstancedOpaquePass(_fog);
         _material = RL.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _font = new WorldFont();
@@ -82,6 +84,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
 
     /// <summary>Seconds spent in <see cref="Render"/> since start (submitting the frame, not the GPU's own work).</summary>
     public double RenderSeconds { get; private set; }
+
+    /// <summary>
+    /// Draws the world once without showing it, while the game loads: the rasteriser compiles its shader variants,
+    /// meshes go up and the drawing code is compiled, so the first frames the player sees do not pay for them.
+    /// </summary>
+    public void WarmUp()
+    {
+        double seconds = RenderSeconds;
+        RL.BeginDrawing();
+        Render();
+        Rlgl.DrawRenderBatchActive();
+        RenderSeconds = seconds;
+    }
 
     public void Render()
     {
@@ -179,6 +194,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         _camRight = t.Right;
         _camUp = t.Up;
         _camRotation = t.Rotation;
+        _camFar = cam.FarClipPlane;
         var view = cam.WorldToCameraMatrix;
         _frustum = Frustum.From(view * cam.ProjectionMatrix);
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
@@ -208,11 +224,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         var fogColor = env is null ? new Vector3(1f, 0.78f, 0.60f) : ColorConvert.Rgb(env.FogColor);
         var fog = env is null ? new Vector2(30, 120) : new Vector2(env.FogStart, env.FogEnd);
         _lightDir = dir;
+        // Where the fog factor reaches 1 (the shader's ramp, squared, is full there).
+        _fogFull = fog.X + MathF.Max(fog.Y - fog.X, 0.001f);
         _lit.SetFrame(dir, lightColor, ambSky, ambGround, fogColor, fog, _camPos);
         _instanced.SetFrame(dir, lightColor, ambSky, ambGround, fogColor, fog, _camPos);
     }
 
     private Vector3 _lightDir;
+    private float _fogFull;
 
     private Raylib_cs.Texture2D GpuTexture(Texture? texture)
     {

@@ -129,3 +129,42 @@ public sealed class SpinningWheelTests
         Assert.Equal(after, wheel.LocalRotation);
     }
 }
+
+public sealed class RiderOnWheelTests
+{
+    // The lowest point of the rider's skinned mesh, in world units.
+    private static float Sole(Player p)
+    {
+        var skin = p.CharTrans!.SceneObject.GetComponent<SkinnedMeshRenderer>()!;
+        int n = skin.SharedMesh!.VertexCount;
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        skin.Skin(positions, normals);
+        return positions.Min(v => v.Y);
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.5f)]
+    [InlineData(5f)]
+    public void TheRider_StandsOnTopOfTheWheel_IdleAndTreadingOnIt_AtEverySize(float size)
+    {
+        using var f = new PlayerFixture();
+        var p = f.Player;
+        p.SetWheelScale(size);
+        f.Step(40); // the idle pose settles
+
+        Assert.InRange(Sole(p) - size, -0.03f, 0.03f);
+
+        p.Walk();
+        f.Step(20); // past the cross-fade
+        var lowest = new List<float>();
+        for (int i = 0; i < 30; i++) // more than one stride
+        {
+            f.Step();
+            lowest.Add(Sole(p) - size);
+        }
+        // One foot is always on the wheel: never floating above it, never sunk into it.
+        Assert.All(lowest, d => Assert.InRange(d, -0.05f, 0.05f));
+    }
+}

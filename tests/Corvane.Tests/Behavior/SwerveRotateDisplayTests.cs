@@ -113,6 +113,22 @@ public sealed class SwerveRotateDisplayTests
     }
 
     [Fact]
+    public void ADestroyedDisplay_LeavesItsControl()
+    {
+        var (f, display, _) = Make();
+        using var _f = f;
+
+        f.World.Destroy(display.SceneObject);
+        f.Step();
+        Assert.Equal(0, f.Swerve!.SwerveSubscriberCount);
+        Assert.Equal(0, f.Swerve.TouchUpSubscriberCount);
+        f.Press(100);
+        f.Drag(400);
+        f.Release(400);
+        Assert.Empty(f.Game.Errors);
+    }
+
+    [Fact]
     public void TiltTargets_AreMadeAtCreation_MirroredAcrossForward()
     {
         using var world = new GameWorld();

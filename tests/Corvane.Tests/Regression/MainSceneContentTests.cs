@@ -20,6 +20,9 @@ public sealed class MainSceneContentTests
 
     private static GM LoadMain(GameWorld world)
     {
+        // The scene's UI and game objects use the code-built sprites, meshes and characters.
+        Corvane.Assets.GameAssets.Register();
+        UIAssets.Register();
         world.World.SceneSource = new ContentLibrary(ContentRoot());
         world.World.LoadScene("Main");
         return GM.Instance;
@@ -39,11 +42,13 @@ public sealed class MainSceneContentTests
         Assert.Equal(Color.FromHex("#FF4033FF"), gm.Config.popupLoseMoneyTextColor);
         Assert.Equal(Enumerable.Range(1, 10), gm.InfoDB.levelInfos.Select(l => l.levelId));
         Assert.Equal("Main Camera", gm.Camera?.Name);
+        Assert.NotNull(world.World.FindObjectOfType<Corvane.Game.PlayScreen>());
         Assert.Same(world.World.Find("Analytics")!.GetComponent<AnalyticsController>(), gm.AnalyticsController);
         Assert.NotNull(gm.AnalyticsController!.Helper);
         Assert.Equal(2, ((AnalyticsGroup)gm.AnalyticsController.Impl).Count);
         Assert.NotNull(gm.AutoSaveTaskHandle);
-        Assert.Contains("[GM]: Started: 0 initialized, 0 screens enabled, autosave every 30 s; OnStartGame", world.Infos);
+        // The play logic, the presentation and the input controller; the play screen.
+        Assert.Contains("[GM]: Started: 3 initialized, 1 screens enabled, autosave every 30 s; OnStartGame", world.Infos);
         Assert.Empty(world.Errors);
         Assert.Empty(world.Warnings);
     }

@@ -81,6 +81,26 @@ public sealed class RiderTrackSceneTests : IDisposable
     }
 
     [Fact]
+    public void AtTheEndOfTheRoad_TheRiderGoesBackToItsStart()
+    {
+        var start = _player.Transform.Position;
+        _input.Press(new Vector2(270, 300));
+        float furthest = 0;
+        bool wrapped = false;
+        for (int i = 0; i < 60 * 15 && !wrapped; i++)
+        {
+            Step();
+            float z = _player.Transform.Position.Z - start.Z;
+            wrapped = z < furthest - 50f;
+            furthest = MathF.Max(furthest, z);
+        }
+
+        Assert.True(wrapped, $"the rider rode {furthest:0.0} units without going back");
+        Assert.InRange(furthest, 100f, 106f);
+        Assert.Equal(0, _log.ErrorCount);
+    }
+
+    [Fact]
     public void TheCamera_BacksOffAsTheWheelGrows()
     {
         var camera = _world.Find("Main Camera")!.Transform;

@@ -1,0 +1,65 @@
+using Corvane.Cameras;
+using Corvane.Controls;
+using Corvane.Effects;
+using Corvane.Foundation;
+using Corvane.Slicing;
+using Corvane.UI;
+using Engine;
+
+namespace Corvane.Game;
+
+/// <summary>
+/// The game's screen: owns the play logic and the play presentation, hands them the scene's resources and forwards
+/// the physics steps (and frames) to the play logic once the start-up sequence has enabled it.
+/// </summary>
+public sealed class PlayScreen : ScreenBehaviour, IPlayLogicResourceProvider, IPlayPresentationResourceProvider, IPhysicsStepHook, IUpdateHook
+{
+    [SerializeField] private SwerveControlV0? _swerveControl;
+    [SerializeField] private FollowTargetCamCtrl? _camCtrl;
+    [SerializeField] private ParticleSystemSetter? _windSpeedVFX;
+    [SerializeField] private Slicer? _slicer;
+    [SerializeField] private Transform? _cameraTarget;
+    [SerializeField] private BaseUI? _loadingView;
+    [SerializeField] private BaseUI? _startIndicator;
+    [SerializeField] private BaseUI? _failPanel;
+    [SerializeField] private Level? _quickStartLevel;
+    [SerializeField] private Player? _quickStartPlayer;
+    [SerializeField] private EffectPool? _effectPool;
+
+    private PlayLogic _logic = null!;               // created at creation
+    private PlayPresentation _presentation = null!; // created at creation
+
+    public SwerveControlV0? SwerveControl => _swerveControl;
+    public FollowTargetCamCtrl? CameraController => _camCtrl;
+    public ParticleSystemSetter? WindSpeedVFX => _windSpeedVFX;
+    public Slicer? Slicer => _slicer;
+    public Transform? CameraTarget => _cameraTarget;
+    public BaseUI? LoadingView => _loadingView;
+    public BaseUI? StartIndicator => _startIndicator;
+    public BaseUI? FailPanel => _failPanel;
+    public Level? QuickStartLevel => _quickStartLevel;
+    public Player? QuickStartPlayer => _quickStartPlayer;
+
+    /// <summary>The play logic (for tools that report on a run, such as the level checker).</summary>
+    public PlayLogic Logic => _logic;
+
+    public PlayPresentation Presentation => _presentation;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _logic = new PlayLogic();
+        _presentation = new PlayPresentation();
+        _logic.Bind(this);
+        _presentation.Bind(this);
+        GMV0.RegisterInitableListener(_logic);
+        GMV0.RegisterInitableListener(_presentation);
+    }
+
+    public void OnPhysicsStep() => _logic.FixedStep(Time.FixedDeltaTime);
+
+    public void OnUpdate() => _logic.Step(Time.DeltaTime);
+
+    /// <summary>A one-shot world popup from the effect pool; none without a pool (the popups are then skipped).</summary>
+    public IEffect? NewWorldPopupEffect() => _effectPool?.ObtainOneShotEffect(EffectType.WorldPopup);
+}
