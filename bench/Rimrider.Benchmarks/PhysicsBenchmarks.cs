@@ -24,7 +24,7 @@ namespace Rimrider.Benchmarks;
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 8)]
 public class PhysicsStepBenchmarks
 {
-    private static readonly PhysicsDemoScene.Options Scene = new(
+    internal static readonly PhysicsDemoScene.Options Scene = new(
         TriggerCount: 300, TriggerSpacing: 1.5f, StackCount: 20, StackHeight: 10, RiderSpeed: 8f, KickInterval: 25, KickImpulse: 6f);
 
     private const float Dt = EngineTime.DefaultFixedDeltaTime;
@@ -87,8 +87,12 @@ public class PhysicsStepBenchmarks
         return world;
     }
 
-    /// <summary>The demo's bodies in a bare Jitter2 world, stepped and kicked the same way.</summary>
-    private sealed class BareScene : IDisposable
+    /// <summary>
+    /// The demo's bodies in a bare Jitter2 world, stepped and kicked the same way. With triggers, the trigger boxes
+    /// are static bodies kept out of the solver by a one-line filter; without, they are left out (and with them
+    /// every broad-phase callback, which then counts as our layer's cost).
+    /// </summary>
+    internal sealed class BareScene : IDisposable
     {
         private readonly JWorld _world = new() { SolveMode = SolveMode.Deterministic, SubstepCount = 2 };
         private readonly List<RigidBody> _debris = new();
@@ -100,9 +104,9 @@ public class PhysicsStepBenchmarks
         private uint _state;
         private int _steps;
 
-        public BareScene(PhysicsDemoScene.Options options)
+        public BareScene(PhysicsDemoScene.Options options, bool withTriggers = true)
         {
-            _world.BroadPhaseFilter = new TriggerFilter();
+            if (withTriggers) _world.BroadPhaseFilter = new TriggerFilter();
             _interval = options.KickInterval;
             _impulse = options.KickImpulse;
             _state = (uint)options.Seed * 2654435761u | 1u;
@@ -118,6 +122,7 @@ public class PhysicsStepBenchmarks
             _rider.AddShape(new TransformedShape(new SphereShape(0.5f), new JVector(0, 0.5f, 0)), MassInertiaUpdateMode.Preserve);
             foreach (var box in demo.GetComponentsInChildren<BoxCollider>())
             {
+                if (box.IsTrigger && !withTriggers) continue;
                 var t = box.Transform;
                 var body = _world.CreateRigidBody();
                 bool dynamic = box.GetComponent<Rigidbody>() != null;
@@ -155,6 +160,17 @@ public class PhysicsStepBenchmarks
             _state ^= _state >> 17;
             _state ^= _state << 5;
             return _state;
+        }
+
+        /// <summary>Debris boxes not asleep.</summary>
+        public int AwakeDebris
+        {
+            get
+            {
+                int n = 0;
+                foreach (var b in _debris) if (b.IsActive) n++;
+                return n;
+            }
         }
 
         public void Dispose() => _world.Dispose();

@@ -83,6 +83,8 @@ public static class DesktopHost
         screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         if (options.StartFullscreen) ToggleFullscreen(screen);
 
+        renderer.WarmUp();
+
         int exitCode = 0;
         int frames = 0;
         var stats = new FrameStats();
@@ -149,7 +151,11 @@ public static class DesktopHost
         }
         finally
         {
-            if (frames > 0) foreach (var line in stats.Summary(frames, renderer)) world.Logger.Info(line);
+            if (frames > 0)
+            {
+                world.Logger.Info(stats.FirstFrames());
+                foreach (var line in stats.Summary(frames, renderer)) world.Logger.Info(line);
+            }
             world.NotifyQuit();
             // Overlays hold GPU resources too: free them while the window's context still exists.
             foreach (var o in options.Overlays) (o as IDisposable)?.Dispose();

@@ -16,18 +16,25 @@ internal sealed class FrameStats
     public const int WarmUpFrames = 10;
 
     private const double BucketMs = 0.1;
+
+    /// <summary>A frame slower than this is a hitch a player sees (more than two frames at 60 fps, with margin).</summary>
+    public const double HitchMs = 25;
     private const int Buckets = 2000; // 0–200 ms; slower frames land in the last bucket
 
     private readonly PathStats[] _paths = { new(), new() };
     private int _count;
     private TimeSpan _lastCpu;
+    private readonly double[] _first = new double[WarmUpFrames];
     private int _gcStart, _gen2Start;
+    private long _jitMethods;
+    private TimeSpan _jitTime;
     private bool _started;
 
     private sealed class PathStats
     {
         public readonly int[] Histogram = new int[Buckets];
         public long Tick, Present, WorstTick, WorstFrame, Draws, Instances, Uploads, Allocated;
+        public int Hitches;
         public TimeSpan Cpu;
         public int Frames;
     }
@@ -40,10 +47,16 @@ internal sealed class FrameStats
         var cpu = Environment.CpuUsage.TotalTime;
         var cpuDelta = cpu - _lastCpu;
         _lastCpu = cpu;
-        if (++_count <= WarmUpFrames) return;
+        if (++_count <= WarmUpFrames)
+        {
+            _first[_count - 1] = (tick + present) * 1000.0 / Stopwatch.Frequency;
+            return;
+        }
         if (!_started)
         {
             _started = true;
+            _jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            _jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             _gcStart = GC.CollectionCount(0);
             _gen2Start = GC.CollectionCount(2);
         }
@@ -60,6 +73,16 @@ internal sealed class FrameStats
         s.Cpu += cpuDelta;
         double ms = (tick + present) * 1000.0 / Stopwatch.Frequency;
         s.Histogram[Math.Clamp((int)(ms / BucketMs), 0, Buckets - 1)]++;
+        if (ms > HitchMs) s.Hitches++;
+    }
+
+    /// <summary>The warm-up frames (left out of the figures), in milliseconds, for a line of their own.</summary>
+    public string FirstFrames()
+    {
+        int n = Math.Min(_count, WarmUpFrames);
+        var parts = new string[n];
+        for (int i = 0; i < n; i++) parts[i] = _first[i].ToString("0.0", CultureInfo.InvariantCulture);
+        return $"Desktop run: first {n} frames {string.Join(", ", parts)} ms";
     }
 
     /// <summary>One line per path that drew frames ("Desktop run: …"; with both paths, each line names its path).</summary>
@@ -67,6 +90,8 @@ internal sealed class FrameStats
     {
         int gcs = _started ? GC.CollectionCount(0) - _gcStart : 0;
         int gen2 = _started ? GC.CollectionCount(2) - _gen2Start : 0;
+        long jitMethods = _started ? System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - _jitMethods : 0;
+        double jitMs = _started ? (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jitTime).TotalMilliseconds : 0;
         bool both = _paths[0].Frames > 0 && _paths[1].Frames > 0;
         for (int p = 0; p < _paths.Length; p++)
         {
@@ -78,9 +103,9 @@ internal sealed class FrameStats
             yield return string.Create(CultureInfo.InvariantCulture,
                 $"Desktop run: {frames} frames{label}; render {renderer.RenderSeconds * 1000 / Math.Max(1, frames):0.00} ms; " +
                 $"average frame {(s.Tick + s.Present) * ms / n:0.00} ms (world {s.Tick * ms / n:0.00} ms, worst {s.WorstTick * ms:0.00} ms; present {s.Present * ms / n:0.00} ms); " +
-                $"frame p50 {Percentile(s, 0.50):0.0} ms, p99 {Percentile(s, 0.99):0.0} ms, worst {s.WorstFrame * ms:0.00} ms; " +
+                $"frame p50 {Percentile(s, 0.50):0.0} ms, p99 {Percentile(s, 0.99):0.0} ms, worst {s.WorstFrame * ms:0.00} ms, {s.Hitches} over {HitchMs:0} ms; " +
                 $"processor time {s.Cpu.TotalMilliseconds / n:0.00} ms a frame over all threads; " +
-                $"{gcs} garbage collections ({gen2} full), renderer allocated {s.Allocated / (double)n:0} B a frame; " +
+                $"{gcs} garbage collections ({gen2} full), {jitMethods} methods compiled ({jitMs:0.0} ms of it on this thread), renderer allocated {s.Allocated / (double)n:0} B a frame; " +
                 $"{(double)s.Draws / n:0.0} draw calls and {(double)s.Uploads / n:0.00} uploads a frame for {(double)s.Instances / n:0} drawn objects; " +
                 $"{renderer.MeshDrawCalls} mesh draws, {renderer.CulledRenderers} culled, {renderer.MeshUploads} uploads");
         }

@@ -85,6 +85,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     /// <summary>Seconds spent in <see cref="Render"/> since start (submitting the frame, not the GPU's own work).</summary>
     public double RenderSeconds { get; private set; }
 
+    /// <summary>
+    /// Draws the world once without showing it, while the game loads: the rasteriser compiles its shader variants,
+    /// meshes go up and the drawing code is compiled, so the first frames the player sees do not pay for them.
+    /// </summary>
+    public void WarmUp()
+    {
+        double seconds = RenderSeconds;
+        RL.BeginDrawing();
+        Render();
+        Rlgl.DrawRenderBatchActive();
+        RenderSeconds = seconds;
+    }
+
     public void Render()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -58,7 +58,7 @@ public sealed class RenderingPathEquivalenceTests
             "--data-dir", Path.Combine(dir, path));
         Assert.True(code == 0, $"{path} path: exit code {code}:\n{output}");
         Assert.True(File.Exists(shot), $"{path} path wrote no screenshot:\n{output}");
-        var line = System.Text.RegularExpressions.Regex.Match(output, "Desktop run: .*");
+        var line = System.Text.RegularExpressions.Regex.Match(output, "Desktop run: .*draw calls.*");
         Assert.True(line.Success, $"no frame statistics in the output:\n{output}");
         stats = line.Value;
         return PngImage.Load(shot);
