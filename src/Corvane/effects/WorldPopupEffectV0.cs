@@ -115,7 +115,7 @@ public sealed class WorldPopupEffectV0 : BaseEffect, IUpdateHook
         FaceCamera();
         if (_playRoutine == Phase.Pop)
         {
-            float t = Math.Clamp(_timer / _popupTime, 0f, 1f);
+            float t = TimedTween.Progress(_timer, _popupTime);
             float s = Interpolation.exp5.Apply(0f, 1f, t);
             Transform.LocalScale = new Vector3(s, s, Transform.LocalScale.Z);
             if (_spriteRenderer != null)
@@ -131,7 +131,7 @@ public sealed class WorldPopupEffectV0 : BaseEffect, IUpdateHook
         }
         if (_playRoutine == Phase.Fade)
         {
-            float t = Math.Clamp(_timer / _fadeOutTime, 0f, 1f);
+            float t = TimedTween.Progress(_timer, _fadeOutTime);
             SetAlpha(Interpolation.pow4In.Apply(1f, 0f, t));
             if (t < 1f) return;
             _playRoutine = Phase.None;

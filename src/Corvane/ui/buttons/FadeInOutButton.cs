@@ -31,7 +31,7 @@ public class FadeInOutButton : BaseUIButton
         float timer = 0f;
         while (true)
         {
-            float t = Math.Clamp(timer / _fadeTime, 0f, 1f);
+            float t = TimedTween.Progress(timer, _fadeTime);
             if (_textUI != null) _textUI.Alpha = Interpolation.exp5.Apply(0f, 1f, t);
             if (t >= 1f)
             {

@@ -46,7 +46,7 @@ public sealed class FadeInOutDelegate : AbstractUIDelegate
         var state = _uiState.UIState;
         if (state is not (UIEntityState.TransitionToShow or UIEntityState.TransitionToHide)) return;
         _timer += dt;
-        float t = Math.Clamp(_timer / _params.fadeTime, 0f, 1f);
+        float t = TimedTween.Progress(_timer, _params.fadeTime);
         float alpha = Interpolation.exp5.Apply(_startAlpha, _endAlpha, t);
         var images = _params.imageUIs;
         for (int i = 0; i < images.Length; i++)

@@ -65,7 +65,7 @@ public sealed class PendulumShakeClickDelegate : AbstractUIDelegate
     {
         if (!IsPlaying || _transform is null) return;
         _timer += dt;
-        float t = Math.Clamp(_timer / MathF.Abs(_shakeAngle / _curShakeSpeed), 0f, 1f);
+        float t = TimedTween.Progress(_timer, MathF.Abs(_shakeAngle / _curShakeSpeed));
         float a = Interpolation.linear.Apply(0f, _shakeAngle, t);
         TransformUtils.SetLocalAngleZ(_transform, IsClockwise ? _startAngle - a : _startAngle + a);
         if (t < 1f) return;

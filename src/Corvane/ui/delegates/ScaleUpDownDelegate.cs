@@ -52,7 +52,7 @@ public sealed class ScaleUpDownDelegate : AbstractUIDelegate
         var state = _uiState.UIState;
         if (state is not (UIEntityState.TransitionToShow or UIEntityState.TransitionToHide)) return;
         _timer += dt;
-        float t = Math.Clamp(_timer / _params.scaleTime, 0f, 1f);
+        float t = TimedTween.Progress(_timer, _params.scaleTime);
         bool showing = state == UIEntityState.TransitionToShow;
         float s = showing ? Interpolation.exp5.Apply(0f, _defaultScale, t) : Interpolation.exp5.Apply(_defaultScale, 0f, t);
         TransformUtils.SetLocalScale(transform, s, VectorAxis.XY);

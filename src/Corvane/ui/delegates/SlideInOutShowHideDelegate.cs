@@ -70,7 +70,7 @@ public sealed class SlideInOutShowHideDelegate : AbstractUIDelegate
         var state = _uiState.UIState;
         if (state is not (UIEntityState.TransitionToShow or UIEntityState.TransitionToHide)) return;
         _timer += dt;
-        float t = Math.Clamp(_timer / _params.slideTime, 0f, 1f);
+        float t = TimedTween.Progress(_timer, _params.slideTime);
         float p = Interpolation.exp5.Apply(_startPos, _endPos, t);
         var pos = _rectTrans.AnchoredPosition;
         if (IsHorizontal) pos.X = p; else pos.Y = p;

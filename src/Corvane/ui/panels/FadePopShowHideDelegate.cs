@@ -75,7 +75,7 @@ public sealed class FadePopShowHideDelegate : AbstractUIDelegate
         var state = _uiState.UIState;
         if (state is not (UIEntityState.TransitionToShow or UIEntityState.TransitionToHide)) return;
         _timer += dt;
-        float t = Math.Clamp(_timer / _params.fadeTime, 0f, 1f);
+        float t = TimedTween.Progress(_timer, _params.fadeTime);
         Apply(Interpolation.exp5.Apply(_startLevel, _endLevel, t));
         if (t < 1f) return;
         if (state == UIEntityState.TransitionToShow)

@@ -247,6 +247,24 @@ public sealed class DelegateTests : IDisposable
     }
 
     [Fact]
+    public void ZeroLengthTransitions_EndOnTheirFirstStep_EvenWithTimePaused()
+    {
+        var ui = Host(u =>
+        {
+            var d = new ScaleUpDownDelegate();
+            d.SetParams(new ScaleUpDownParams { transform = u.Transform, scaleTime = 0 });
+            return d;
+        });
+        ui.Hide();
+        ui.Delegates.Update(0f);
+        Assert.Equal(UIEntityState.Hidden, ui.UIState);
+        ui.Show();
+        ui.Delegates.Update(0f);
+        Assert.Equal(UIEntityState.Shown, ui.UIState);
+        Assert.Equal(Vector3.One, ui.Transform.LocalScale); // no NaN from 0 / 0
+    }
+
+    [Fact]
     public void SlideInOutUI_StartingHidden_IsHiddenAndInactiveAtOnce_AndFiresNoEvents()
     {
         ScreenState.Of(_gw.World).SetSize(1000, 1600);
