@@ -109,7 +109,12 @@ public sealed class DeveloperConsoleController : BaseBehaviour, IDeveloperConsol
             _isGoingThroughHistory = false;
         }
 
-        if (IsShown && Input.GetKeyUp(_consoleInputSubmitKey)) Submit();
+        if (IsShown)
+        {
+            // Something else (the pause menu's resume) may have given the keyboard finger back while the console is up.
+            RestKeyboardFinger();
+            if (Input.GetKeyUp(_consoleInputSubmitKey)) Submit();
+        }
 
         if (Input.GetKeyUp(KeyCode.UpArrow) && IsInputFocused && _inputStrHistory.Count > 0)
         {
@@ -157,14 +162,17 @@ public sealed class DeveloperConsoleController : BaseBehaviour, IDeveloperConsol
         if (isShow)
         {
             _inputFieldUI?.ActivateInputField();
-            // Typing a space or an arrow must not ride: the keyboard finger rests while the console is up.
-            if (KeyboardFinger is { Suspended: false } keys)
-            {
-                keys.Suspended = true;
-                _suspendedKeyboardFinger = true;
-            }
+            RestKeyboardFinger();
         }
         else ReleaseKeyboardFinger();
+    }
+
+    // Typing a space or an arrow must not ride: the keyboard finger rests while the console is up.
+    private void RestKeyboardFinger()
+    {
+        if (KeyboardFinger is not { Suspended: false } keys) return;
+        keys.Suspended = true;
+        _suspendedKeyboardFinger = true;
     }
 
     private bool IsInputFocused => _inputFieldUI != null && _inputFieldUI.SceneObject.ActiveInHierarchy && _inputFieldUI.IsFocused;

@@ -92,11 +92,14 @@ public sealed class DeveloperConsoleTests
         public readonly DeveloperConsoleController Controller;
         public readonly UIText Output;
 
-        public ConsoleScene(bool debug = true, Action<SceneObject>? before = null)
+        public readonly KeyboardPointerSource? KeyboardFinger;
+
+        public ConsoleScene(bool debug = true, Action<SceneObject>? before = null, bool keyboardFinger = false)
         {
             G = new GameWorld(debug);
             UIAssets.Register();
-            InputSystem.Install(G.World, Input);
+            if (keyboardFinger) KeyboardFinger = new KeyboardPointerSource(G.World, Input);
+            InputSystem.Install(G.World, (IInputSource?)KeyboardFinger ?? Input);
             ScreenState.Of(G.World).SetSize(540, 960);
             var roots = new List<SceneObject> { Animated() };
             G.Load("Test", roots.ToArray());
@@ -294,6 +297,31 @@ public sealed class DeveloperConsoleTests
 
         Assert.Equal("abc", s.Field.Text);
         Assert.Empty(s.Controller.InputHistory);
+    }
+
+    [Fact]
+    public void OpenConsole_RestsTheKeyboardFinger_SoTypingASpaceDoesNotRide_AndClosingGivesItBack()
+    {
+        using var s = new ConsoleScene(keyboardFinger: true);
+        s.Key(KeyCode.BackQuote);
+
+        s.Input.KeyDown(KeyCode.Space);
+        s.Input.Type(" ");
+        s.G.Step(3);
+        Assert.False(s.KeyboardFinger!.IsPressing);
+        Assert.Equal(" ", s.Field.Text);
+        s.Input.KeyUp(KeyCode.Space);
+        s.G.Step();
+
+        s.KeyboardFinger.Suspended = false; // the pause menu resuming while the console is up
+        s.G.Step();
+        Assert.True(s.KeyboardFinger.Suspended);
+
+        s.Key(KeyCode.BackQuote);
+        Assert.False(s.KeyboardFinger.Suspended);
+        s.Input.KeyDown(KeyCode.Space);
+        s.G.Step(2);
+        Assert.True(s.KeyboardFinger.IsPressing);
     }
 
     [Fact]
