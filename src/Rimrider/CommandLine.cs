@@ -41,9 +41,10 @@ public sealed record CommandLine
           --seed S              seed of the random source (whole number)
           --data-dir DIR        folder for the save file and logs (default: RIMRIDER_DATA_DIR,
                                 else the platform's application data folder)
-          --debug               behave as a debug build (plain-text save, developer options); without
-                                --data-dir it keeps its data in a "debug" folder inside the normal one,
-                                so a debug run never touches the player's progress
+          --debug               behave as a debug build (plain-text save, developer options, the
+                                developer console on the ` key: type help); without --data-dir it
+                                keeps its data in a "debug" folder inside the normal one, so a debug
+                                run never touches the player's progress
           --scene NAME          open content/scenes/NAME.scene.json instead of the main scene;
                                 Level_<id> opens that level in the level viewer (a free camera:
                                 W/A/S/D move, Q/E down/up, arrows turn, Shift faster,

@@ -21,7 +21,7 @@ public sealed class AutoPlayer : IInputSource
     public const float LookAheadSeconds = 1.8f;
 
     /// <summary>Fastest sideways drag, in screen widths per second (a quick thumb).</summary>
-    public const float MaxDragSpeed = 1.2f;
+    public const float MaxDragSpeed = 1.5f;
 
     private const int QueryCapacity = 256;
     private const float LaneStep = 0.25f;

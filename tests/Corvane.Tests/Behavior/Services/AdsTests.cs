@@ -40,12 +40,12 @@ public sealed class AdsTests
     [InlineData("wLS wLS", true, 0, "a:loaded?,a:show")]
     [InlineData("oLS wNS", false, 1, "b:loaded?,b:show")]
     [InlineData("wNF oLS wNF", false, -1, "a:loaded?,c:loaded?,a:show,c:show")]
-    public void WrapperGroup_AsksOnlyWrappersOfTheType_InOrder_AndShowsTheFirstSuccess(string spec, bool expectLoaded, int expectShown, string expectCalls)
+    public void WrapperGroup_AsksOnlyWrappersOfTheType_InOrder_AndShowsTheFirstSuccess(string layout, bool expectLoaded, int expectShown, string expectCalls)
     {
         var calls = new List<string>();
         var group = new AdWrapperGroup();
         var wrappers = new List<FakeWrapper>();
-        var parts = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var parts = layout.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         for (int i = 0; i < parts.Length; i++)
         {
             var p = parts[i];
