@@ -73,6 +73,8 @@ public sealed class GM : GMV0
         {
             SaveUtils.Load(PlayerData, _config.playerDataSavePath);
             LogInfo($"Player data loaded: {PlayerData.numCompletedLevels} completed levels");
+            // The autosave will run: its one-time set-up is paid here, during the load, not in a frame of play.
+            SaveUtils.WarmUp(PlayerData);
         }
         if (Application.IsDebugBuild && _config.debugUseCustomStartLevelId) PlayerData.numCompletedLevels = _config.debugStartLevelId;
     }

@@ -63,6 +63,13 @@ internal sealed class SaveState : IDisposable
         return op;
     }
 
+    /// <summary>Readies the background writer (its first use costs a few milliseconds of set-up) without writing.</summary>
+    public void WarmUp()
+    {
+        var op = new SaveOperation("");
+        _tail = _tail.ContinueWith(_ => op.Complete(null), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
     /// <summary>Blocks until every background write asked for so far is over.</summary>
     public void Flush()
     {

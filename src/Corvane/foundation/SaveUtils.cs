@@ -100,6 +100,17 @@ public static class SaveUtils
     public static void Flush() => SaveState.Current.Flush();
 
     /// <summary>
+    /// Pays now, at load time, what the first save of <paramref name="o"/> would pay in the middle of play: the
+    /// serializer's view of its type, the text encoding and the background writer. Writes nothing.
+    /// </summary>
+    public static void WarmUp(object o)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        _ = Encode(o);
+        SaveState.Current.WarmUp();
+    }
+
+    /// <summary>
     /// Overwrites the fields of <paramref name="target"/> that the file holds. A missing file changes nothing; so
     /// does a file that cannot be read (one warning names it and says why), which is then kept aside at the next
     /// save instead of being written over.

@@ -10,8 +10,11 @@ public sealed partial class MeshCutter
     private const float PointEqualitySq = 9.9999994e-11f;
     private const float Rad2Deg = 57.29578f;
 
+    // How many segments ahead chaining first looks for an exact successor.
+    private const int LookAhead = 16;
+
     /// <summary>Up to this many segments, chaining walks the list; beyond, it asks the segment index (tests compare both).</summary>
-    internal int ChainIndexThreshold { get; set; } = 48;
+    internal int ChainIndexThreshold { get; set; } = 256;
 
     /// <summary>
     /// Closes both halves: chains the cut segments into outlines, keeps the real corners and lays a zig-zag strip
@@ -26,16 +29,23 @@ public sealed partial class MeshCutter
         var face = FindRealPolygon(added);
         int m = face.Count;
         if (m < 3) return;
+        // The zig-zag strip: back = m − 1, front = 0, advancing the front and the back in turn.
+        _capOrder.Clear();
         int back = m - 1, front = 0, next = 1;
         bool advanceFront = true;
         while (next != front && next != back)
         {
-            AddTriangle(face, back, front, next);
+            _capOrder.Add(back);
+            _capOrder.Add(front);
+            _capOrder.Add(next);
             if (advanceFront) front = next;
             else back = next;
             advanceFront = !advanceFront;
             next = advanceFront ? front + 1 : back - 1;
         }
+        // (t1, t2, t3) on the positive half, (t1, t3, t2) on the negative one: the same as AddTriangle per triangle.
+        PositiveMesh.AppendCap(face, _capOrder, reversed: false);
+        NegativeMesh.AppendCap(face, _capOrder, reversed: true);
     }
 
     /// <summary>
@@ -64,39 +74,41 @@ public sealed partial class MeshCutter
     /// that starts where i ends. Both triangles at a cut edge compute its cut point alike, so the true successor
     /// starts exactly there and is preferred; one within 1e-5 serves otherwise (so a tiny segment near a vertex that
     /// almost touches the plane is not passed over and left out of the outline). An outline that closes makes room for the next one; one that does not is logged
-    /// ("MeshCutter Huh?") and the rest keep their order. Past a few dozen segments the search goes through a
+    /// ("MeshCutter Huh?") and the rest keep their order. Past a few hundred segments the search goes through a
     /// spatial index of the segment starts, which finds the same segment a walk would.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReorderList(List<Vector3> added)
     {
         int count = added.Count;
-        bool indexed = count / 2 > ChainIndexThreshold;
-        if (indexed) _segmentIndex.Build(added);
+        bool useIndex = count / 2 > ChainIndexThreshold, indexBuilt = false;
         int s = 0, i = 0;
         while (i < count)
         {
             var end = added[i + 1];
-            if (indexed)
+            // Outlines mostly come out in mesh order: the successor is usually among the next few segments.
+            int j = FindExactAhead(added, i + 2, end);
+            if (j < 0)
             {
-                int j = _segmentIndex.FindFirst(end, i / 2 + 1);
-                if (j >= 0)
+                if (useIndex)
                 {
-                    SwitchPairs(added, i + 2, 2 * j);
-                    _segmentIndex.Swap(i / 2 + 1, j);
+                    if (!indexBuilt) { _segmentIndex.Build(added); indexBuilt = true; }
+                    int found = _segmentIndex.FindFirst(end, i / 2 + 1);
+                    j = found >= 0 ? 2 * found : -1;
                 }
+                else j = FindNextByWalk(added, i + 2, end);
             }
-            else
+            if (j >= 0)
             {
-                int j = FindNextByWalk(added, i + 2, end);
-                if (j >= 0) SwitchPairs(added, i + 2, j);
+                SwitchPairs(added, i + 2, j);
+                if (indexBuilt) _segmentIndex.Swap(i / 2 + 1, j / 2);
             }
             if (i + 3 >= count)
             {
                 Log.Info("MeshCutter Huh?");
                 break;
             }
-            if (SamePoint(added[i + 3], added[s]))
+            if (Closes(added, i + 2, s))
             {
                 s = i = i + 4;
             }
@@ -105,6 +117,30 @@ public sealed partial class MeshCutter
                 i += 2;
             }
         }
+    }
+
+    // Whether the segment at `last` closes the outline that starts at `start`: it ends at the outline's start, and,
+    // when it does so only within 1e-5, no later segment goes on exactly from its end (a tiny last piece of the
+    // outline would otherwise be left over as an outline of its own).
+    private static bool Closes(List<Vector3> added, int last, int start)
+    {
+        var end = added[last + 1];
+        var first = added[start];
+        if (end == first) return true;
+        if (!SamePoint(end, first)) return false;
+        for (int j = last + 2; j < added.Count; j += 2)
+            if (added[j] == end) return false;
+        return true;
+    }
+
+    // The first of the next few segments from position `from` on that starts exactly at `end`; −1 when none does.
+    // An exact start comes before any merely near one, so this is the search's answer whenever it finds one.
+    private static int FindExactAhead(List<Vector3> added, int from, Vector3 end)
+    {
+        int stop = Math.Min(added.Count, from + 2 * LookAhead);
+        for (int j = from; j < stop; j += 2)
+            if (added[j] == end) return j;
+        return -1;
     }
 
     // The first segment from position `from` on that starts exactly at `end`, else the first within 1e-5 of it.
@@ -159,7 +195,7 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>One cap triangle: (t1, t2, t3) on the positive half, (t1, t3, t2) on the negative half.</summary>
-    private void AddTriangle(List<Vector3> face, int t1, int t2, int t3)
+    internal void AddTriangle(List<Vector3> face, int t1, int t2, int t3)
     {
         tempTriangle[0] = face[t1];
         tempTriangle[1] = face[t2];

@@ -189,12 +189,15 @@ public sealed partial class MeshCutter
     private bool TrianglePlaneIntersect(List<Vector3> vertices, List<Vector2> uvs, List<int> triangles, int startIdx, in Plane plane,
         TempMesh posMesh, TempMesh negMesh, Vector3[] intersectVectors)
     {
+        ReadOnlySpan<Vector3> vs = CollectionsMarshal.AsSpan(vertices);
+        ReadOnlySpan<Vector2> us = CollectionsMarshal.AsSpan(uvs);
+        ReadOnlySpan<int> ts = CollectionsMarshal.AsSpan(triangles);
         for (int k = 0; k < 3; k++)
         {
-            int t = triangles[startIdx + k];
+            int t = ts[startIdx + k];
             _intersectT[k] = t;
-            _intersectV[k] = vertices[t];
-            _intersectU[k] = uvs[t];
+            _intersectV[k] = vs[t];
+            _intersectU[k] = us[t];
             _intersectPositive[k] = posMesh.vMapping[t] >= 0;
         }
         bool p0 = _intersectPositive[0], p1 = _intersectPositive[1], p2 = _intersectPositive[2];
@@ -262,9 +265,9 @@ public sealed partial class MeshCutter
     private (Vector3 Point, Vector2 Uv) Intersect(in Plane plane, Vector3 first, Vector3 second, Vector2 uv1, Vector2 uv2, out float fraction)
     {
         var edge = second - first;
-        _intersectEdgeRay.Origin = first;
-        _intersectEdgeRay.Direction = Normalized(edge);
         float length = edge.Length();
+        _intersectEdgeRay.Origin = first;
+        _intersectEdgeRay.Direction = length > 1e-5f ? edge / length : Vector3.Zero;   // Normalized, reusing the length
         float q = Vector3.Dot(_intersectEdgeRay.Direction, plane.Normal);
         float t = q == 0f ? 0f : (-Vector3.Dot(_intersectEdgeRay.Origin, plane.Normal) - plane.D) / q;
         var point = _intersectEdgeRay.Origin + _intersectEdgeRay.Direction * t;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Corvane.Slicing;
@@ -121,6 +122,41 @@ public sealed partial class MeshCutter
             AddPoint(points[0], n, newTriangleUV, CapColor);
             AddPoint(points[1], n, newTriangleUV, CapColor);
             AddPoint(points[2], n, newTriangleUV, CapColor);
+        }
+
+        /// <summary>
+        /// Appends cap triangles over <paramref name="face"/>, three corner indices each from <paramref name="order"/>
+        /// (the second and third swapped when <paramref name="reversed"/>): the same vertices, normals, UVs and
+        /// indices as <see cref="AddTriangle"/> per triangle, written in one go.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        internal void AppendCap(List<Vector3> face, List<int> order, bool reversed)
+        {
+            int count = order.Count - order.Count % 3;
+            int v0 = vertices.Count, t0 = triangles.Count;
+            CollectionsMarshal.SetCount(vertices, v0 + count);
+            CollectionsMarshal.SetCount(normals, v0 + count);
+            CollectionsMarshal.SetCount(uvs, v0 + count);
+            CollectionsMarshal.SetCount(triangles, t0 + count);
+            if (HasColors) CollectionsMarshal.SetCount(colors, v0 + count);
+            var vs = CollectionsMarshal.AsSpan(vertices)[v0..];
+            var ns = CollectionsMarshal.AsSpan(normals)[v0..];
+            var us = CollectionsMarshal.AsSpan(uvs)[v0..];
+            var ts = CollectionsMarshal.AsSpan(triangles)[t0..];
+            ReadOnlySpan<Vector3> f = CollectionsMarshal.AsSpan(face);
+            ReadOnlySpan<int> o = CollectionsMarshal.AsSpan(order);
+            for (int k = 0; k < count; k += 3)
+            {
+                var p0 = f[o[k]];
+                var p1 = f[o[reversed ? k + 2 : k + 1]];
+                var p2 = f[o[reversed ? k + 1 : k + 2]];
+                var n = Normalized(Vector3.Cross(p1 - p0, p2 - p1));
+                vs[k] = p0; vs[k + 1] = p1; vs[k + 2] = p2;
+                ns[k] = n; ns[k + 1] = n; ns[k + 2] = n;
+                us[k] = newTriangleUV; us[k + 1] = newTriangleUV; us[k + 2] = newTriangleUV;
+                ts[k] = v0 + k; ts[k + 1] = v0 + k + 1; ts[k + 2] = v0 + k + 2;
+            }
+            if (HasColors) CollectionsMarshal.AsSpan(colors)[v0..].Fill(CapColor);
         }
 
         /// <summary>Appends the index of a new vertex, then the vertex.</summary>

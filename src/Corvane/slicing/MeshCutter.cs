@@ -53,6 +53,9 @@ public sealed partial class MeshCutter
     // Finds the next segment when chaining long outlines; reused from cut to cut.
     private readonly SegmentChainIndex _segmentIndex = new();
 
+    // Corner indices of the cap strip, three per triangle; reused from cut to cut.
+    private readonly List<int> _capOrder = new();
+
     public MeshCutter(int initialArraySize)
     {
         initialArraySize = Math.Max(0, initialArraySize);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Assets;
 using Corvane.Game;
+using Corvane.Motion;
 using Corvane.Slicing;
 using Corvane.Util;
 using Engine;
@@ -69,11 +70,15 @@ public sealed class LevelContentTests
         Entity<Money>(root, "Disabled", active: false).Set("_value", 100f);
         var spikesB = Entity<SpikeTile>(root, "SpikesB");
         var enemy = AddEnemy(root, "Enemy", 5);
+        Child(hidden, "HiddenPath").AddComponent<BaseSplinePath>();
         var fin = Child(root, "Fin").AddComponent<FinV1>();
         Child(hidden, "OtherFin").AddComponent<FinV1>();
+        var path = Child(root, "Path").AddComponent<BaseSplinePath>();
+        Child(root, "Path 2").AddComponent<BaseSplinePath>();
         world.World.Add(root);
 
         Assert.Same(fin, level.Fin);
+        Assert.Same(path, level.Path);
         Assert.Equal(new Obstacle[] { spikesA, barrel, spikesB }, level.Obstacles);
         Assert.Equal(new Item[] { money }, level.Items);
         Assert.Equal(new[] { enemy }, level.Enemies);
@@ -154,6 +159,7 @@ public sealed class LevelContentTests
         world.World.Add(root);
         Assert.Equal(0f, level.ApproxTotalMoneyValueAvailable);
         Assert.Null(level.Fin);
+        Assert.Null(level.Path);
         Assert.Empty(level.Obstacles);
     }
 

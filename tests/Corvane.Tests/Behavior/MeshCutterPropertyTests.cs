@@ -83,4 +83,17 @@ public sealed class MeshCutterPropertyTests
             Assert.Equal(walk.NegativeMesh.triangles, index.NegativeMesh.triangles);
         }
     }
+
+    [Fact]
+    public void AFineSphere_CutNearAPole_ClosesItsOutlineOnce_WhenItsLastPieceIsTiny()
+    {
+        // The outline's last segment here is a few 1e-6 long: the one before it already ends within 1e-5 of the
+        // start, but the outline goes on exactly through the tiny one. Closing early left it over as an outline of
+        // its own ("MeshCutter Huh?").
+        using var world = new GameWorld();
+        var mesh = MeshShapes.UvSphere(1f, 316, 317);
+        var cutter = new MeshCutter(256);
+        Assert.True(cutter.SliceMesh(mesh, new Plane(new Vector3(-0.4981985f, 0.13775884f, 0.85604954f), -0.2344569f)));
+        Assert.DoesNotContain("MeshCutter Huh?", world.Infos);
+    }
 }

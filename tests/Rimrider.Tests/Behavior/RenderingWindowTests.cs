@@ -72,14 +72,26 @@ public sealed class RenderingWindowTests
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rimrider.dll"));
         psi.ArgumentList.Add("--frames");
         psi.ArgumentList.Add("1");
+        // The run loads the main scene (player data, analytics journals) before it finds no display: a folder of
+        // its own, never the real user data folder.
+        var dir = Path.Combine(Path.GetTempPath(), "rimrider-nodisplay-" + Guid.NewGuid().ToString("N"));
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dir);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var process = System.Diagnostics.Process.Start(psi)!;
-        var err = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.Equal(Engine.Raylib.Desktop.DesktopHost.NoDisplayExitCode, process.ExitCode);
-        Assert.Contains("no display", err);
-        Assert.Contains("--headless", err);
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(psi)!;
+            var err = process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            Assert.Equal(Engine.Raylib.Desktop.DesktopHost.NoDisplayExitCode, process.ExitCode);
+            Assert.Contains("no display", err);
+            Assert.Contains("--headless", err);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     private static (double R, double G, double B) Mean(PngImage img, int y0, int y1)
