@@ -99,5 +99,61 @@ public sealed class UIKitSceneTests : IDisposable
         Assert.Equal(0, _log.ErrorCount);
     }
 
+    [Fact]
+    public void Tabs_OpenOnePageAtATime_TheButtonsPageFirst()
+    {
+        var pages = Get<Rimrider.Showcase.UIKitPages>("Canvas/Tabs");
+        Assert.Equal(0, pages.CurrentPage);
+        Assert.True(_world.Find("Canvas")!.Transform.Find("Grid")!.SceneObject.ActiveSelf);
+        Click("Canvas/Tabs/Progress");
+        Assert.Equal(1, pages.CurrentPage);
+        Assert.False(_world.Find("Canvas")!.Transform.Find("Grid")!.SceneObject.ActiveSelf);
+        Assert.True(_world.Find("Canvas")!.Transform.Find("Pages/UIKitProgress")!.SceneObject.ActiveSelf);
+        Click("Canvas/Tabs/Buttons");
+        Assert.Equal(0, pages.CurrentPage);
+        Click(G + "V0/Button"); // the first page still takes clicks after a round trip
+        Assert.Equal("clicks: 1", Get<UIText>(G + "V0/Status").Text);
+        Assert.Equal(0, _log.ErrorCount);
+    }
+
+    [Fact]
+    public void ProgressPage_ButtonsDriveTheBarsThePopupAndTheSpinner()
+    {
+        const string P = "Canvas/Pages/UIKitProgress/";
+        Click("Canvas/Tabs/Progress");
+        Click(P + "BarCard/Fill");
+        var second = Get<UISlider>(P + "BarCard/Bar/Second");
+        var main = Get<UISlider>(P + "BarCard/Bar/Main");
+        Assert.Equal(0.25f, second.Value);
+        Step(12);
+        Assert.InRange(main.Value, 0.01f, 0.2f); // easing behind the second bar
+        Step(40);
+        Assert.Equal(0.25f, main.Value, 3);
+        Assert.Equal("25%", Get<UIText>(P + "BarCard/Status").Text);
+
+        Click(P + "LevelCard/Advance");
+        Assert.Equal(0.2f, Get<UISlider>(P + "LevelCard/Level/Bar").Value, 3);
+        Click(P + "CircleCard/Step");
+        Assert.Equal(0.125f, Get<UIImage>(P + "CircleCard/Dial/Ring").FillAmount);
+
+        var popup = Get<PopupText>(P + "Popup");
+        Assert.Equal(UIEntityState.Hidden, popup.UIState);
+        Click(P + "PopupCard/Pop");
+        Assert.NotEqual(UIEntityState.Hidden, popup.UIState);
+        Assert.Equal("Great ride!", Get<UIText>(P + "Popup/Text").Text);
+        Step(170); // a 0.35 s pop, 2 s shown, a 0.35 s shrink
+        Assert.Equal(UIEntityState.Hidden, popup.UIState);
+
+        var spinner = Get<LoadingSpinner>(P + "SpinnerCard/Spinner");
+        Click(P + "SpinnerCard/Toggle");
+        Assert.True(spinner.IsShown);
+        Assert.Equal("Hide", Get<UIText>(P + "SpinnerCard/Toggle/Label").Text);
+        Step(40);
+        Click(P + "SpinnerCard/Toggle");
+        Step(40);
+        Assert.False(spinner.IsShown);
+        Assert.Equal(0, _log.ErrorCount);
+    }
+
     public void Dispose() => _world.Dispose();
 }
