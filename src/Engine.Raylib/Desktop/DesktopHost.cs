@@ -21,7 +21,7 @@ public static class DesktopHost
     public const float SoftwareRenderScale = 0.6f;
 
     /// <summary>Frames drawn on one path before an alternating run switches to the other.</summary>
-    public const int AlternateFrames = 120;
+    public const int AlternateFrames = 30;
 
     /// <summary>Without a frame limit, the screenshot is taken when this frame is drawn.</summary>
     public const int UnlimitedScreenshotFrame = 60;

@@ -14,6 +14,8 @@ internal sealed unsafe partial class GpuMeshCache
 
     private readonly Dictionary<EngineMesh, BindPoseEntry> _bindPoses = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SkinnedMeshRenderer, PoseEntry> _poses = new(ReferenceEqualityComparer.Instance);
+    // Poses of characters gone from view, kept for the next to come into view (nothing allocated as they come and go).
+    private readonly Stack<PoseEntry> _freePoses = new();
 
     private sealed class BindPoseEntry
     {
@@ -65,7 +67,13 @@ internal sealed unsafe partial class GpuMeshCache
         bind.LastUsed = _frame;
         gpu = bind.Gpu;
 
-        if (!_poses.TryGetValue(renderer, out pose!)) { pose = new PoseEntry(); _poses.Add(renderer, pose); }
+        if (!_poses.TryGetValue(renderer, out pose!))
+        {
+            pose = _freePoses.Count > 0 ? _freePoses.Pop() : new PoseEntry();
+            pose.BonesVersion = long.MinValue;
+            pose.Source = null;
+            _poses.Add(renderer, pose);
+        }
         pose.LastUsed = _frame;
         long version = renderer.BonesVersion;
         if (version == pose.BonesVersion && pose.Source == mesh && pose.SourceVersion == mesh.Version) return true;
@@ -139,7 +147,7 @@ internal sealed unsafe partial class GpuMeshCache
         foreach (var k in _evict)
         {
             if (k is EngineMesh m && _bindPoses.Remove(m, out var e)) FreeBindPose(e);
-            else if (k is SkinnedMeshRenderer r) _poses.Remove(r);
+            else if (k is SkinnedMeshRenderer r && _poses.Remove(r, out var pose)) { pose.Source = null; _freePoses.Push(pose); }
         }
     }
 
