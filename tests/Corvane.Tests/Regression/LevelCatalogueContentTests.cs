@@ -70,14 +70,17 @@ public sealed class LevelCatalogueContentTests
             Assert.Equal("Idle", level.Fin.GetMrRightAnimator(i)!.GetCurrentStateInfo().Name);
     }
 
+    /// <summary>Every furniture model of the asset library, plus the crate.</summary>
+    public static TheoryData<string> FurnitureModels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var (name, _) in FurnitureMeshes.All) data.Add(name);
+        data.Add("Crate");
+        return data;
+    }
+
     [Theory]
-    [InlineData("Sofa")]
-    [InlineData("Armchair")]
-    [InlineData("Table")]
-    [InlineData("Chair")]
-    [InlineData("Cabinet")]
-    [InlineData("Lamp")]
-    [InlineData("Crate")]
+    [MemberData(nameof(FurnitureModels))]
     public void FurnitureTemplate_CutsIntoTwoPieces(string name)
     {
         using var world = new GameWorld();
@@ -85,7 +88,10 @@ public sealed class LevelCatalogueContentTests
         var slicer = world.World.CreateObject("Slicer").AddComponent<Slicer>();
         var pieces = new List<SliceableObject>();
         slicer.OnSpawnedNewSliceEvent += (_, piece) => pieces.Add(piece);
+        Assert.True(library.HasTemplate(name), $"no furniture template for the model {name}");
         var furniture = world.World.Instantiate(library.GetTemplate(name)).GetComponent<Furniture>()!;
+        Assert.StartsWith(name, furniture.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!.Name, StringComparison.Ordinal);
+        Assert.True(furniture.MoneyValue > 0);
         world.Step();
         int before = furniture.Mesh.VertexCount;
 
