@@ -81,6 +81,7 @@ public sealed partial class MeshCutter
         }
 
         /// <summary>A whole source triangle: its three source indices mapped into this half, corner order kept.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void AddOgTriangle(ReadOnlySpan<int> indices)
         {
             triangles.Add(vMapping[indices[0]]);
@@ -93,6 +94,7 @@ public sealed partial class MeshCutter
             AddSlicedTriangle(i1, v2, v3, uv2, uv3, CapColor, CapColor);
 
         /// <summary>As the overload without colours; <paramref name="c2"/> and <paramref name="c3"/> are kept while <see cref="HasColors"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void AddSlicedTriangle(int i1, Vector3 v2, Vector3 v3, Vector2 uv2, Vector2 uv3, in Color c2, in Color c3)
         {
             int m1 = vMapping[i1];
@@ -106,6 +108,7 @@ public sealed partial class MeshCutter
         public void AddSlicedTriangle(int i1, Vector3 v2, Vector2 uv2, int i3) => AddSlicedTriangle(i1, v2, uv2, i3, CapColor);
 
         /// <summary>As the overload without a colour; <paramref name="c2"/> is kept while <see cref="HasColors"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void AddSlicedTriangle(int i1, Vector3 v2, Vector2 uv2, int i3, in Color c2)
         {
             int m1 = vMapping[i1], m3 = vMapping[i3];
@@ -116,6 +119,7 @@ public sealed partial class MeshCutter
         }
 
         /// <summary>A cap triangle of three new vertices with its flat normal and <see cref="newTriangleUV"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void AddTriangle(ReadOnlySpan<Vector3> points)
         {
             var n = Normalized(Vector3.Cross(points[1] - points[0], points[2] - points[1]));
