@@ -69,18 +69,22 @@ public static class Program
             return 2;
         }
 
+        // Played runs report what they measured (bot runs, soaks, demos).
+        var report = options.Autoplay || options.Levels != null ? new RunReport(world, tally) : null;
+
         // The desktop host runs the quit hooks itself, before it closes the window.
-        int rc = options.Headless ? RunHeadless(world, options) : RunDesktop(world, options);
+        int rc = options.Headless ? RunHeadless(world, options, report) : RunDesktop(world, options, report);
         if (rc != 0) return rc;
 
         var t = world.Time;
         stdout.WriteLine(
             $"Rimrider: {(tally is null ? "" : tally + ", ")}{t.FrameCount} frames, {t.Elapsed:F2} s of game time in {clock.Elapsed.TotalSeconds:F2} s, " +
             $"{logger.ErrorCount} errors, {logger.WarningCount} warnings");
+        if (report != null) stdout.WriteLine(report.Summary());
         return logger.ErrorCount > 0 ? 1 : 0;
     }
 
-    private static int RunHeadless(World world, CommandLine options)
+    private static int RunHeadless(World world, CommandLine options, RunReport? report)
     {
         // Headless input is scripted (tests) or the bot; the screen keeps the window's default size.
         IInputSource source = options.Autoplay
@@ -91,12 +95,12 @@ public static class Program
         if (options.Frames is long limit)
         {
             // A counted run (tests, bots, checks) goes as fast as the machine allows: frame time is fixed anyway.
-            for (long i = 0; i < limit && !world.QuitRequested; i++) world.Tick(dt);
+            for (long i = 0; i < limit && !world.QuitRequested; i++) Tick(world, report, dt);
         }
         else if (options.Levels != null)
         {
             // Counted in levels: as fast as the machine allows, until the tally ends the run.
-            while (!world.QuitRequested) world.Tick(dt);
+            while (!world.QuitRequested) Tick(world, report, dt);
         }
         else
         {
@@ -105,7 +109,7 @@ public static class Program
             var clock = Stopwatch.StartNew();
             for (long i = 1; !world.QuitRequested; i++)
             {
-                world.Tick(dt);
+                Tick(world, report, dt);
                 var ahead = TimeSpan.FromSeconds(i * (double)dt) - clock.Elapsed;
                 if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
             }
@@ -114,7 +118,13 @@ public static class Program
         return 0;
     }
 
-    private static int RunDesktop(World world, CommandLine options)
+    private static void Tick(World world, RunReport? report, float dt)
+    {
+        if (report is null) world.Tick(dt);
+        else report.Tick(dt);
+    }
+
+    private static int RunDesktop(World world, CommandLine options, RunReport? report)
     {
         var ui = DesktopUI.Install(world);
         // The keyboard plays through the mouse's pointer path: Space or Up holds the finger, the arrows or A/D steer.
@@ -134,6 +144,7 @@ public static class Program
             // A screenshot run steps fixed frames so the picture is the same every time.
             FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
             Overlays = [ui],
+            OnFrame = report is null ? null : _ => report.OnWindowFrame(),
         });
     }
 }

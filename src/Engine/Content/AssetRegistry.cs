@@ -72,6 +72,13 @@ public static class AssetRegistry
             return Entries.TryGetValue(name, out var list) && list.Exists(e => typeof(T).IsAssignableFrom(e.Type));
     }
 
+    /// <summary>True if an asset whose registered type fits <paramref name="type"/> is registered under the name (nothing is built).</summary>
+    internal static bool HasFitting(Type type, string name)
+    {
+        lock (Gate)
+            return Entries.TryGetValue(name, out var list) && list.Exists(e => type.IsAssignableFrom(e.Type));
+    }
+
     /// <summary>The <typeparamref name="T"/> of this name, built on first use.</summary>
     /// <exception cref="KeyNotFoundException">Nothing fitting is registered under the name, or several types fit.</exception>
     public static T Get<T>(string name) where T : Asset =>

@@ -111,6 +111,9 @@ public sealed partial class ContentLibrary
         bool fileFits = fieldType.IsAssignableFrom(typeof(DataAsset)) || typeof(DataAsset).IsAssignableFrom(fieldType);
         if (fileFits && HasAsset(name))
         {
+            // A field that takes any asset could mean either; neither may win silently.
+            if (!typeof(DataAsset).IsAssignableFrom(fieldType) && AssetRegistry.HasFitting(fieldType, name))
+                throw new JsonValueException("", $"the asset name {name} is ambiguous: {DisplayPath(AssetsFolder, name, "asset")} and a code-built asset of that name both fit a {fieldType.Name} field");
             var loaded = LoadAsset(name);
             if (!fieldType.IsInstanceOfType(loaded))
                 throw new JsonValueException("", $"asset {name} is a {loaded.GetType().Name}, not a {fieldType.Name}");

@@ -48,4 +48,34 @@ public sealed class ContentNameTests
         Assert.Contains("Shipped.Twin", e.Message);
         Assert.Contains("AddedLater.Twin", e.Message);
     }
+
+    public sealed class Tuning : DataAsset
+    {
+        public int value;
+    }
+
+    public sealed class Holder : Component
+    {
+        public Asset? anything;
+        public Tuning? tuning;
+    }
+
+    private sealed class CodeBuilt : Asset;
+
+    [Fact]
+    public void AssetName_HeldByAFileAndByCode_IsAnError_WhereAFieldTakesEither()
+    {
+        AssetRegistry.TryRegister("ContentNameTests.Both", () => new CodeBuilt());
+        using var content = new ContentFolder();
+        content.Asset("ContentNameTests.Both", $$"""{ "type": "{{typeof(Tuning).FullName}}", "fields": { "value": 3 } }""");
+        content.Scene("Either", """{ "objects": [ { "name": "A", "components": [ { "type": "Engine.Tests.Regression.ContentNameTests.Holder", "fields": { "anything": { "asset": "ContentNameTests.Both" } } } ] } ] }""");
+        content.Scene("File", """{ "objects": [ { "name": "A", "components": [ { "type": "Engine.Tests.Regression.ContentNameTests.Holder", "fields": { "tuning": { "asset": "ContentNameTests.Both" } } } ] } ] }""");
+
+        var e = Assert.Throws<ContentException>(() => content.Library.BuildScene("Either"));
+        Assert.Contains("the asset name ContentNameTests.Both is ambiguous", e.Message);
+
+        // A field that only a data asset fits means the file, unambiguously.
+        var holder = content.Library.BuildScene("File")[0].GetComponent<Holder>()!;
+        Assert.Equal(3, holder.tuning!.value);
+    }
 }

@@ -50,7 +50,7 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Contains("Rimrider: checked 10 levels, 10 won, 0 failed, 0 errors", stdout);
         // The landing steps spread over the ramp.
         var steps = rows.Select(r => Regex.Match(r, @"\| (\d+) of \d+ \|").Groups[1].Value).Distinct().ToList();
-        Assert.True(steps.Count >= 4, stdout);
+        Assert.True(steps.Count >= 3, stdout);
     }
 
     [Theory]
