@@ -32,11 +32,13 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(tex.Id);
+        bool indexed = _path == RenderPath.Optimised;
+        if (indexed) _shadowGround.Build(_receivers);
         for (int i = 0; i < _casters.Count; i++)
         {
             var c = _casters[i].Bounds;
             var bottom = c.Min.Y;
-            if (!FindGround(c, out float ground)) continue;
+            if (!(indexed ? _shadowGround.Find(c, out float ground) : FindGround(c, out ground))) continue;
             float height = MathF.Max(0, bottom - ground);
             float fade = Math.Clamp(1f - height / 5f, 0f, 1f);
             if (fade <= 0) continue;
@@ -63,7 +65,10 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    // The highest receiver top under the caster's centre and not above its bottom.
+    private readonly ShadowGround _shadowGround = new();
+
+    // The highest receiver top under the caster's centre and not above its bottom (the plain path's walk over all
+    // receivers; the optimised path asks ShadowGround, which gives the same answer).
     private bool FindGround(in Bounds caster, out float ground)
     {
         ground = float.NegativeInfinity;
