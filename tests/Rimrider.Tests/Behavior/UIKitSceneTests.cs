@@ -155,5 +155,35 @@ public sealed class UIKitSceneTests : IDisposable
         Assert.Equal(0, _log.ErrorCount);
     }
 
+    [Fact]
+    public void EffectsPage_RunsEveryEffectOnItsOwn()
+    {
+        const string P = "Canvas/Pages/UIKitEffects/";
+        Click("Canvas/Tabs/Effects");
+        var play = Get<Transform>(P + "PopCard/Play");
+        var shine = _world.Find("Canvas")!.Transform.Find("Pages/UIKitEffects/ShineCard/Buy/Shine")!.SceneObject;
+        var sparkle = _world.Find("Canvas")!.Transform.Find("Pages/UIKitEffects/SparkleCard/Coin/S1")!.SceneObject;
+        var panel = Get<UIRect>(P + "GlideCard/Track/Panel");
+        var text = Get<UIText>(P + "BlinkCard/Text");
+        float maxScale = 0, minAlpha = 1, minX = float.MaxValue, maxX = float.MinValue;
+        bool shone = false, sparkled = false;
+        for (int i = 0; i < 150; i++)
+        {
+            Step();
+            maxScale = MathF.Max(maxScale, play.LocalScale.X);
+            minAlpha = MathF.Min(minAlpha, text.Alpha);
+            minX = MathF.Min(minX, panel.AnchoredPosition.X);
+            maxX = MathF.Max(maxX, panel.AnchoredPosition.X);
+            shone |= shine.ActiveSelf;
+            sparkled |= sparkle.ActiveSelf;
+        }
+        Assert.Equal(1.12f, maxScale, 2);
+        Assert.Equal(0.25f, minAlpha, 2);
+        Assert.Equal(-340f, minX, 0); // a 220 wide panel in a 900 wide track
+        Assert.Equal(340f, maxX, 0);
+        Assert.True(shone && sparkled);
+        Assert.Equal(0, _log.ErrorCount);
+    }
+
     public void Dispose() => _world.Dispose();
 }
