@@ -103,6 +103,7 @@ public sealed class RunReport
     private void NotePlayable()
     {
         if (_firstPlayable >= 0) return;
+        _screen ??= _world.FindObjectOfType<PlayScreen>();
         if (_screen?.Logic.CurrentState != PlayLogic.State.WaitToStart) return;
         _firstPlayable = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }

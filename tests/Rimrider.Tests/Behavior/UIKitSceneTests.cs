@@ -185,5 +185,65 @@ public sealed class UIKitSceneTests : IDisposable
         Assert.Equal(0, _log.ErrorCount);
     }
 
+    [Fact]
+    public void RatingPage_AsksRates_AndTheStoreLinkIsLoggedNotRun()
+    {
+        const string P = "Canvas/Pages/UIKitRating/";
+        Click("Canvas/Tabs/Rating");
+        Click(P + "AskCard/Ask");
+        Step(30);
+        var prompt = Get<AskForRatingPanel>(P + "Prompt");
+        Assert.True(prompt.SceneObject.ActiveSelf);
+        Assert.Equal("Enjoying Rimrider?", Get<UIText>(P + "Prompt/Card/Title").Text);
+        Click(P + "Prompt/Card/Rate");
+        Step(30);
+        Assert.False(prompt.SceneObject.ActiveSelf);
+        Assert.Equal("rated 1, refused 0", Get<UIText>(P + "AskCard/Status").Text);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.corvane.rimrider"], ((LoggingLinkOpener)_world.LinkOpener).Opened);
+        Click(P + "AskCard/Ask");
+        Step(30);
+        Click(P + "Prompt/Card/Never");
+        Step(30);
+        Assert.Equal("rated 1, refused 1", Get<UIText>(P + "AskCard/Status").Text);
+        Assert.Single(((LoggingLinkOpener)_world.LinkOpener).Opened);
+        Assert.Equal(0, _log.ErrorCount);
+    }
+
+    [Fact]
+    public void ImagePage_DragPans_APinchZooms_AndResetBringsItBack()
+    {
+        const string P = "Canvas/Pages/UIKitImage/";
+        Click("Canvas/Tabs/Image");
+        var pic = Get<UIRect>(P + "Picture");
+        // 540 px wide screen, canvas at half scale: the 1620 wide picture has 270 canvas units of room each side.
+        _input.Press(new Vector2(200, 500));
+        Step();
+        _input.MoveTo(new Vector2(300, 500));
+        Step();
+        Assert.Equal(100f, pic.AnchoredPosition.X, 1); // 100 px × drag speed 0.5, in canvas units
+        _input.MoveTo(new Vector2(301, 500));
+        Step();
+        _input.MoveTo(new Vector2(302, 500));
+        Step();
+        Assert.Equal(270f, pic.AnchoredPosition.X, 1); // every report moves it by the whole offset again, up to the edge
+        _input.Release(new Vector2(300, 500));
+        Step();
+        _input.Press(new Vector2(220, 480), 0);
+        _input.Press(new Vector2(320, 480), 1);
+        Step();
+        _input.MoveTo(new Vector2(170, 480), 0);
+        _input.MoveTo(new Vector2(370, 480), 1);
+        Step();
+        Assert.Equal(2f, pic.Transform.LocalScale.X, 2);
+        _input.Release(0);
+        _input.Release(1);
+        Step();
+        Click(P + "Bar/Reset");
+        Step(30);
+        Assert.Equal(1f, pic.Transform.LocalScale.X);
+        Assert.Equal(Vector2.Zero, pic.AnchoredPosition);
+        Assert.Equal(0, _log.ErrorCount);
+    }
+
     public void Dispose() => _world.Dispose();
 }
