@@ -32,12 +32,20 @@ internal sealed class PlayFixture : IDisposable
     public BaseUI LoadingView = null!, StartIndicator = null!, FailPanel = null!, RetryButton = null!;
     public readonly List<SceneObject> LevelTemplates = new();
 
-    public PlayFixture(Action<Config>? tune = null, params Action<LevelKit>[] levels)
+    /// <summary>The keyboard's finger over the scripted input, as the desktop game has it.</summary>
+    public KeyboardPointerSource? Keys { get; }
+
+    public PlayFixture(Action<Config>? tune = null, params Action<LevelKit>[] levels) : this(false, tune, levels)
+    {
+    }
+
+    public PlayFixture(bool keyboard, Action<Config>? tune = null, params Action<LevelKit>[] levels)
     {
         G = new GameWorld(debug: true);
         GameAssets.Register();
         var library = new ContentLibrary(ContentRoot());
-        InputSystem.Install(G.World, Input);
+        if (keyboard) Keys = new KeyboardPointerSource(G.World, Input);
+        InputSystem.Install(G.World, keyboard ? Keys! : Input);
         ScreenState.Of(G.World).SetSize(540, 960);
         var config = Main.Config;
         config.hitableLayerMask = 63488;

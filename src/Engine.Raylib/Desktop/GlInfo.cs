@@ -30,20 +30,4 @@ internal static partial class GlInfo
 
     [LibraryImport("libGL.so.1")]
     private static partial IntPtr glGetString(uint name);
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFlush();
-
-    private static bool _flushMissing;
-
-    /// <summary>
-    /// Hands the commands so far to the driver. On a software rasteriser this starts shading them on its worker
-    /// threads while this thread goes on preparing the next draws.
-    /// </summary>
-    public static void Flush()
-    {
-        if (_flushMissing || !OperatingSystem.IsLinux()) return;
-        try { glFlush(); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _flushMissing = true; }
-    }
 }

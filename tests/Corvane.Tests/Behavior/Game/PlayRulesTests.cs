@@ -155,4 +155,25 @@ public sealed class PlayRulesTests
         f.Step();
         Assert.Equal(0.4f, f.Player.Transform.Position.X - x, 3);
     }
+
+    [Fact]
+    public void Keyboard_RidesAndSteers_ThroughTheSameSwerveControl()
+    {
+        using var f = new PlayFixture(keyboard: true, c => c.swerveFactor = 5f);
+        f.StepUntilReady();
+        f.Input.KeyDown(KeyCode.Space);
+        f.Step();
+        Assert.Equal(PlayLogic.State.Playing, f.Logic.CurrentState);
+        Assert.Equal(PlayerState.Walk, f.Player.State);
+        float x = f.Player.Transform.Position.X;
+        f.Input.KeyDown(KeyCode.RightArrow);
+        f.Step(30);
+        f.Input.KeyUp(KeyCode.RightArrow);
+        f.Step();
+        // Half a second at 0.55 screen widths a second, five units a screen width.
+        Assert.InRange(f.Player.Transform.Position.X - x, 0.5f * 0.55f * 5f - 0.1f, 0.5f * 0.55f * 5f + 0.1f);
+        f.Input.KeyUp(KeyCode.Space);
+        f.Step();
+        Assert.Equal(PlayerState.Idle, f.Player.State);
+    }
 }
