@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Corvane.Slicing;
@@ -57,14 +58,15 @@ public sealed partial class MeshCutter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DropPointSegments(List<Vector3> added)
     {
+        var p = CollectionsMarshal.AsSpan(added);
         int write = 0;
-        for (int read = 0; read + 1 < added.Count; read += 2)
+        for (int read = 0; read + 1 < p.Length; read += 2)
         {
-            var a = added[read];
-            var b = added[read + 1];
+            var a = p[read];
+            var b = p[read + 1];
             if (a == b) continue;
-            added[write++] = a;
-            added[write++] = b;
+            p[write++] = a;
+            p[write++] = b;
         }
         if (write < added.Count) added.RemoveRange(write, added.Count - write);
     }
@@ -73,14 +75,16 @@ public sealed partial class MeshCutter
     /// Orders the segments (consecutive point pairs) into chains: after segment i comes the first later segment
     /// that starts where i ends. Both triangles at a cut edge compute its cut point alike, so the true successor
     /// starts exactly there and is preferred; one within 1e-5 serves otherwise (so a tiny segment near a vertex that
-    /// almost touches the plane is not passed over and left out of the outline). An outline that closes makes room for the next one; one that does not is logged
-    /// ("MeshCutter Huh?") and the rest keep their order. Past a few hundred segments the search goes through a
+    /// almost touches the plane is not passed over and left out of the outline). An outline that closes makes room
+    /// for the next one; one that does not is logged ("MeshCutter Huh?") and the rest keep their order. Past a few hundred segments the search goes through a
     /// spatial index of the segment starts, which finds the same segment a walk would.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void ReorderList(List<Vector3> added)
+    private void ReorderList(List<Vector3> list)
     {
-        int count = added.Count;
+        // The list keeps its length while chaining: work on its storage.
+        Span<Vector3> added = CollectionsMarshal.AsSpan(list);
+        int count = added.Length;
         bool useIndex = count / 2 > ChainIndexThreshold, indexBuilt = false;
         int s = 0, i = 0;
         while (i < count)
@@ -122,22 +126,22 @@ public sealed partial class MeshCutter
     // Whether the segment at `last` closes the outline that starts at `start`: it ends at the outline's start, and,
     // when it does so only within 1e-5, no later segment goes on exactly from its end (a tiny last piece of the
     // outline would otherwise be left over as an outline of its own).
-    private static bool Closes(List<Vector3> added, int last, int start)
+    private static bool Closes(ReadOnlySpan<Vector3> added, int last, int start)
     {
         var end = added[last + 1];
         var first = added[start];
         if (end == first) return true;
         if (!SamePoint(end, first)) return false;
-        for (int j = last + 2; j < added.Count; j += 2)
+        for (int j = last + 2; j < added.Length; j += 2)
             if (added[j] == end) return false;
         return true;
     }
 
     // The first of the next few segments from position `from` on that starts exactly at `end`; −1 when none does.
     // An exact start comes before any merely near one, so this is the search's answer whenever it finds one.
-    private static int FindExactAhead(List<Vector3> added, int from, Vector3 end)
+    private static int FindExactAhead(ReadOnlySpan<Vector3> added, int from, Vector3 end)
     {
-        int stop = Math.Min(added.Count, from + 2 * LookAhead);
+        int stop = Math.Min(added.Length, from + 2 * LookAhead);
         for (int j = from; j < stop; j += 2)
             if (added[j] == end) return j;
         return -1;
@@ -145,10 +149,10 @@ public sealed partial class MeshCutter
 
     // The first segment from position `from` on that starts exactly at `end`, else the first within 1e-5 of it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int FindNextByWalk(List<Vector3> added, int from, Vector3 end)
+    private static int FindNextByWalk(ReadOnlySpan<Vector3> added, int from, Vector3 end)
     {
         int near = -1;
-        for (int j = from; j < added.Count; j += 2)
+        for (int j = from; j < added.Length; j += 2)
         {
             var start = added[j];
             if (start == end) return j;
@@ -158,7 +162,7 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>Exchanges the segment starting at <paramref name="pos1"/> with the one starting at <paramref name="pos2"/>.</summary>
-    private static void SwitchPairs(List<Vector3> pairs, int pos1, int pos2)
+    private static void SwitchPairs(Span<Vector3> pairs, int pos1, int pos2)
     {
         if (pos1 == pos2) return;
         (pairs[pos1], pairs[pos2]) = (pairs[pos2], pairs[pos1]);
@@ -174,13 +178,17 @@ public sealed partial class MeshCutter
     private List<Vector3> FindRealPolygon(List<Vector3> pairs)
     {
         var corners = new List<Vector3>(pairs.Count / 2);
-        int count = pairs.Count - pairs.Count % 2;
+        ReadOnlySpan<Vector3> p = CollectionsMarshal.AsSpan(pairs);
+        int count = p.Length - p.Length % 2;
+        if (count == 0) return corners;
+        // Each segment's direction is the "next" of one step and the "current" of the following one.
+        var u = Normalized(p[1] - p[0]);
+        var first = u;
         for (int i = 0; i < count; i += 2)
         {
-            var u = Normalized(pairs[i + 1] - pairs[i]);
-            int nextStart = i + 2 < count ? i + 2 : 0;
-            var w = Normalized(pairs[nextStart + 1] - pairs[nextStart]);
-            if (Angle(u, w) > threshold) corners.Add(pairs[i + 1]);
+            var w = i + 2 < count ? Normalized(p[i + 3] - p[i + 2]) : first;
+            if (Angle(u, w) > threshold) corners.Add(p[i + 1]);
+            u = w;
         }
         return corners;
     }

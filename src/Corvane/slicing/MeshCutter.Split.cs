@@ -207,7 +207,7 @@ public sealed partial class MeshCutter
             return false;
         }
         int a = p1 == p2 ? 0 : p0 == p2 ? 1 : 2;
-        int b = (a + 1) % 3, c = (a + 2) % 3;
+        int b = a == 2 ? 0 : a + 1, c = a == 0 ? 2 : a - 1;   // (a + 1) mod 3 and (a + 2) mod 3
         var (point1, uv1) = IntersectEdge(plane, _intersectV[a], _intersectV[c], _intersectU[a], _intersectU[c], out float f1);
         var (point2, uv2) = IntersectEdge(plane, _intersectV[a], _intersectV[b], _intersectU[a], _intersectU[b], out float f2);
 

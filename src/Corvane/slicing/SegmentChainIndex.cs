@@ -22,9 +22,9 @@ internal sealed class SegmentChainIndex
 
     /// <summary>Indexes the starts of the segments (consecutive point pairs) of <paramref name="pairs"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Build(List<Vector3> pairs)
+    public void Build(ReadOnlySpan<Vector3> pairs)
     {
-        int n = pairs.Count / 2;
+        int n = pairs.Length / 2;
         if (_start.Length < n)
         {
             int cap = Math.Max(n, _start.Length * 3 / 2);

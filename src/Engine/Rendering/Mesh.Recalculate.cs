@@ -105,6 +105,7 @@ public sealed partial class Mesh
 
     // The s and t directions of one triangle from its UVs; false when it is degenerate in UV space (cut faces all
     // sit at UV (1, 1)).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool TriangleUvFrame(int a, int b, int c, bool hasUv, out Vector3 sdir, out Vector3 tdir)
     {
         var e1 = _vertices[b] - _vertices[a];
@@ -119,6 +120,7 @@ public sealed partial class Mesh
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float Handedness(int i, bool hasNormals, Span<Vector4> tangents, Vector3 tdir)
     {
         var normal = hasNormals ? _normals[i] : Vector3.UnitY;

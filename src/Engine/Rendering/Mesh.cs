@@ -178,6 +178,7 @@ public sealed partial class Mesh : Asset
         SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles), submesh, calculateBounds);
 
     /// <summary>Replaces the triangles of submesh 0 and recomputes the bounds (unless told not to).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void SetTriangles(ReadOnlySpan<int> triangles, int submesh = 0, bool calculateBounds = true)
     {
         CheckSubmesh(submesh);

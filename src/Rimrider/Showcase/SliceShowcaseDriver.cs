@@ -10,8 +10,9 @@ namespace Rimrider.Showcase;
 /// Drives the slicing showcase: a wheel rolls down a row of furniture and cuts each piece where it meets it, with
 /// the plane through the piece's position and the wheel's right direction as its normal, as the game's cut does.
 /// Both pieces then become solid debris that falls on a layer the wheel ignores, the kept one pushed right and the
-/// new one left, and the slicer's effect manager gives each a fresh flesh colour. Each cut's time and the longest
-/// frame of the run are logged when the run ends.
+/// new one left, and the slicer's effect manager gives each a fresh flesh colour. A while after the last piece the
+/// row is set up afresh and the wheel starts again. Each cut's time and the longest frame of the run are logged when
+/// the run ends.
 /// </summary>
 public sealed class SliceShowcaseDriver : Behaviour, IPhysicsStepHook, IUpdateHook, ILateUpdateHook
 {
@@ -26,8 +27,12 @@ public sealed class SliceShowcaseDriver : Behaviour, IPhysicsStepHook, IUpdateHo
     [SerializeField] private string _debrisLayerName = "IgnorePlayer";
     [SerializeField] private Vector3 _cameraOffset = new(1.6f, 3.6f, -5.2f);
     [SerializeField] private float _wheelRadius = 0.5f;
+    [SerializeField] private float _restartAfter = 10f;
 
     [NonSerialized] private readonly List<SliceableObject> _row = new();
+    [NonSerialized] private readonly List<SceneObject> _templates = new();
+    [NonSerialized] private readonly List<SceneObject> _pieces = new();
+    [NonSerialized] private Vector3 _wheelStart;
     [NonSerialized] private HandleOnSpawnedNewSlice? _onSpawned;
     [NonSerialized] private int _next;
     [NonSerialized] private int _cuts;
@@ -45,8 +50,21 @@ public sealed class SliceShowcaseDriver : Behaviour, IPhysicsStepHook, IUpdateHo
             Enabled = false;
             return;
         }
-        foreach (var s in SceneObject.World!.FindObjectsOfType<SliceableObject>()) _row.Add(s);
+        var world = SceneObject.World!;
+        foreach (var s in world.FindObjectsOfType<SliceableObject>()) _row.Add(s);
         _row.Sort((a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
+        // Inactive copies of the whole row, to set it up again for the next round.
+        foreach (var s in _row)
+        {
+            s.SceneObject.SetActive(false);
+            var template = world.Instantiate(s.SceneObject, s.Transform.Position, s.Transform.Rotation);
+            s.SceneObject.SetActive(true);
+            // The piece's own mesh is the one its cut rewrites: the copy keeps a whole one of its own.
+            if (template.GetComponent<MeshFilter>() is { } filter) filter.SharedMesh = s.Mesh.Clone(s.Name);
+            _templates.Add(template);
+            _pieces.Add(s.SceneObject);
+        }
+        _wheelStart = _wheel.Position;
         _onSpawned = OnNewPiece;
         _slicer.OnSpawnedNewSliceEvent += _onSpawned;
         FollowWithCamera();
@@ -72,6 +90,26 @@ public sealed class SliceShowcaseDriver : Behaviour, IPhysicsStepHook, IUpdateHo
             if (piece.IsDestroyed || !piece.IsCuttable) continue;
             Cut(piece);
         }
+        if (_row.Count > 0 && _next >= _row.Count && _wheel.Position.Z > _row[^1].Transform.Position.Z + _restartAfter) Restart();
+    }
+
+    // Clears away every piece and sets the row up again from its copies, with the wheel back at its start.
+    private void Restart()
+    {
+        var world = SceneObject.World!;
+        foreach (var p in _pieces) world.Destroy(p);
+        _pieces.Clear();
+        _row.Clear();
+        foreach (var t in _templates)
+        {
+            var copy = world.Instantiate(t, t.Transform.Position, t.Transform.Rotation);
+            copy.Name = t.Name;
+            copy.SetActive(true);
+            _pieces.Add(copy);
+            if (copy.GetComponent<SliceableObject>() is { } s) _row.Add(s);
+        }
+        _next = 0;
+        _wheel!.Position = _wheelStart;
     }
 
     public void OnUpdate()
@@ -102,7 +140,11 @@ public sealed class SliceShowcaseDriver : Behaviour, IPhysicsStepHook, IUpdateHo
     }
 
     // The new piece: solid, falling, on the debris layer, pushed to the left.
-    private void OnNewPiece(Slicer slicer, SliceableObject piece) => MakeDebris(piece, -Right);
+    private void OnNewPiece(Slicer slicer, SliceableObject piece)
+    {
+        _pieces.Add(piece.SceneObject);
+        MakeDebris(piece, -Right);
+    }
 
     private Vector3 Right => _wheel is null ? Vector3.UnitX : _wheel.Right;
 

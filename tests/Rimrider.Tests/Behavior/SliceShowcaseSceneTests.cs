@@ -21,7 +21,7 @@ public sealed class SliceShowcaseSceneTests
         var pieces = new List<SliceableObject>();
         world.Find("Slicing")!.GetComponent<Slicer>()!.OnSpawnedNewSliceEvent += (_, obj) => pieces.Add(obj);
 
-        for (int i = 0; i < 60 * 18; i++) world.Tick(1f / 60f);
+        for (int i = 0; i < 60 * 17.5; i++) world.Tick(1f / 60f);
 
         Assert.Equal(0, log.ErrorCount);
         Assert.Equal(originals.Count, pieces.Count);
@@ -42,5 +42,27 @@ public sealed class SliceShowcaseSceneTests
         // The kept halves went right, the new ones left.
         Assert.True(originals.Average(o => o.Transform.Position.X) > 0.3f);
         Assert.True(pieces.Average(o => o.Transform.Position.X) < -0.3f);
+    }
+
+    [Fact]
+    public void AfterTheLastPiece_TheRowIsSetUpWholeAgain_AndTheWheelStartsOver()
+    {
+        var log = new Logger(writer: null);
+        using var world = new World(new EngineSettings { Seed = 3, ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") }, log);
+        GameContent.Install(world);
+        world.LoadScene("SliceShowcase");
+        world.Tick(1f / 60f);
+        var wheel = world.Find("Wheel")!.Transform;
+        var start = wheel.Position;
+        var wholeTriangles = world.FindObjectsOfType<SliceableObject>().Sum(s => s.Mesh.TriangleIndexCount);
+
+        for (int i = 0; i < 60 * 19; i++) world.Tick(1f / 60f);
+
+        Assert.Equal(0, log.ErrorCount);
+        Assert.True(wheel.Position.Z < start.Z + 5f, $"the wheel is at {wheel.Position}");
+        var row = world.FindObjectsOfType<SliceableObject>();
+        Assert.Equal(12, row.Length);
+        Assert.All(row, s => Assert.True(s.IsCuttable && s.Collider.IsTrigger, $"{s.Name} is not whole"));
+        Assert.Equal(wholeTriangles, row.Sum(s => s.Mesh.TriangleIndexCount));
     }
 }

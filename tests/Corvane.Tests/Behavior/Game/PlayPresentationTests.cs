@@ -38,3 +38,34 @@ public sealed class PlayPresentationTests
         Assert.Equal(LevelSetupState.BeginSetup, GM.Instance.PlayerData.sessionData.levelSetupState);
     }
 }
+
+public sealed class SmoothFollowTests
+{
+    [Fact]
+    public void FollowCamera_MovesEvenlyEveryFrame_WithTheDrawnRider_WhileThePhysicsStepsAt50Hz()
+    {
+        using var f = new PlayFixture(c => c.wheelShrinkRate = 0.01f);
+        f.Cam.MaxMoveDistDelta = 1f;
+        f.StepUntilReady();
+        f.Press();
+        f.Step(60);
+        var rig = f.Cam.MoveTrans;
+        var rider = f.Player.Transform;
+        var camZ = new List<float>();
+        var gap = new List<float>();
+        var stepped = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            f.Step();
+            camZ.Add(rig.Position.Z);
+            gap.Add(rig.Position.Z - rider.RenderPosition.Z);
+            stepped.Add(rider.Position.Z);
+        }
+        float perFrame = f.Main.Config.playerMoveSpeed / 60f;
+        var camMoves = camZ.Zip(camZ.Skip(1), (a, b) => b - a).ToList();
+        var steppedMoves = stepped.Zip(stepped.Skip(1), (a, b) => b - a).ToList();
+        Assert.Contains(steppedMoves, d => d < 1e-4f);   // frames without a physics step
+        Assert.All(camMoves, d => Assert.InRange(d, perFrame - 2e-3f, perFrame + 2e-3f));
+        Assert.All(gap, g => Assert.InRange(g, gap[0] - 2e-3f, gap[0] + 2e-3f));
+    }
+}
