@@ -1,6 +1,7 @@
 // The whole game cut in a fresh process: a headless world with physics, a slicer with its flesh-colour manager (made
 // the way a scene load makes them), and a row of furniture pieces with a mesh filter, renderer, rigid body and box
-// collider each. Cut 1 is the first cut the player would see; the slicer's creation is timed apart. One line per cut:
+// collider each, loaded before the slicer as in a level. Cut 1 is the first cut the player would see; the slicer's
+// creation (its share of the level load) is timed apart. One line per cut:
 //   first-cut  slicer_create_ms  cut  piece  tris  ms
 using System.Diagnostics;
 using System.Globalization;
@@ -16,6 +17,14 @@ internal static class FirstCut
         var world = new World(new EngineSettings { Seed = 7, DataDirectory = Path.Combine(Path.GetTempPath(), "rimrider-firstcut") }, new Logger(writer: null));
         PhysicsWorld.Install(world);
 
+        var pieces = new List<SliceableObject>();
+        for (int i = 0; i < cuts; i++)
+        {
+            var (name, build) = FurnitureMeshes.All[i % FurnitureMeshes.All.Length];
+            pieces.Add(Piece(world, name, build(), new Vector3(0, 0, 3 * i)));
+        }
+        world.Tick(1f / 60f);
+
         var rig = new SceneObject("Slicing");
         var slicer = rig.AddComponent<Slicer>();
         var vfx = rig.AddComponent<SliceVFXManagerV0>();
@@ -24,12 +33,6 @@ internal static class FirstCut
         world.Add(rig);
         double createMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-        var pieces = new List<SliceableObject>();
-        for (int i = 0; i < cuts; i++)
-        {
-            var (name, build) = FurnitureMeshes.All[i % FurnitureMeshes.All.Length];
-            pieces.Add(Piece(world, name, build(), new Vector3(0, 0, 3 * i)));
-        }
         world.Tick(1f / 60f);
 
         for (int i = 0; i < pieces.Count; i++)
