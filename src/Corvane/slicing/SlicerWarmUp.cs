@@ -8,7 +8,8 @@ namespace Corvane.Slicing;
 /// cut, a dropped frame or more): the cutter on a small mesh with vertex colours and an outline long enough for the
 /// chaining index, the copy of the cut object through the slicer's own spawn path (every component a sliceable piece
 /// carries, its creation and its rigid body and box collider joining physics), both meshes replaced, both colliders
-/// refitted, a flesh colour drawn and written through a property block, then everything destroyed.
+/// refitted, a flesh colour drawn and written through a property block; then the whole
+/// world is dropped.
 /// <para>All of it happens in a throwaway world of its own, with its own physics, random source, slicer and flesh
 /// colour manager: the scene, its objects, its physics, the scene slicer's events and every random sequence of the
 /// scene stay as they were. The world of the thread is restored afterwards; warnings and errors go to that world's log.</para>
@@ -27,8 +28,8 @@ internal static class SlicerWarmUp
         Run();
     }
 
-    /// <summary>Runs the warm-up now.</summary>
-    public static void Run()
+    /// <summary>Runs the warm-up now; returns the number of pieces the cut left (2 when it divided the piece).</summary>
+    public static int Run()
     {
         // The warm-up's own slicer must not start another one.
         Volatile.Write(ref _done, 1);
@@ -53,28 +54,24 @@ internal static class SlicerWarmUp
             var piece = Piece(world);
             var t = piece.Transform;
             slicer.Slice(t.Position + t.Right * 0.05f, Vector3.Normalize(t.Right + new Vector3(0, 0.2f, 0.1f)), piece);
-            world.Tick(world.Time.FixedDeltaTime);
-            var cutter = slicer.MeshCutter;
-            foreach (var side in cutter.Positives) world.Destroy(side.SceneObject);
-            foreach (var side in cutter.Negatives) world.Destroy(side.SceneObject);
-            world.Destroy(rig);
-            world.Tick(world.Time.FixedDeltaTime);
+            return slicer.MeshCutter.Positives.Count + slicer.MeshCutter.Negatives.Count;
         }
         finally
         {
+            // Dropping the world drops its objects and physics with it; no frame of it ever runs.
             world.Dispose();
             previous?.MakeCurrent();
         }
     }
 
-    // A sliceable piece built the way the scenes build one: a block with a round roll through it (over 48 cut
-    // segments, with vertex colours), a renderer, a kinematic rigid body and a fitted box collider.
+    // A sliceable piece built the way the scenes build one: a block with a round roll above it (two outlines, one of
+    // over 48 cut segments, with vertex colours), a renderer, a kinematic rigid body and a fitted box collider.
     private static SliceableObject Piece(World world)
     {
         var b = new MeshBuilder();
         b.AddBevelBox(Vector3.Zero, new Vector3(1, 0.6f, 0.6f), 0.05f);
         b.Color = new Color(0.8f, 0.6f, 0.4f, 1f);
-        b.AddPrismX(new Vector3(0, 0.6f, 0), 0.3f, 1f, 56);
+        b.AddPrismX(new Vector3(0, 0.7f, 0), 0.3f, 1f, 56);
         var mesh = b.ToMesh("Slicer warm-up");
         var obj = new SceneObject("Slicer warm-up");
         obj.Transform.Position = new Vector3(0, 1, 0);
