@@ -7,18 +7,27 @@ public sealed class SaveFailureTests
 {
     private const string SaveJson = "{\"numCompletedLevels\":0,\"_flag\":0}";
 
-    [Fact]
-    public void FailedAutosave_IsLoggedOnceWithItsReason_AndTheNextIntervalTriesAgain()
+    /// <summary>
+    /// Loads the main scene in a debug world that saves and autosaves every second, lets it start, and then puts a
+    /// folder where the temporary save file goes (<paramref name="blocker"/>): every write fails as a full disk would.
+    /// </summary>
+    private static GM StartWithSavesBlocked(GameWorld world, out string blocker)
     {
-        using var world = new GameWorld(debug: true);
         var fixture = new MainSceneFixture();
         fixture.Config.isUseSaveInDebugMode = true;
         fixture.Config.autoSaveInterval = 1f;
         var gm = fixture.Load(world);
         world.Step(3); // started
-        // A folder where the temporary file goes: every write fails as a full disk would.
-        string blocker = world.DataFile("playerData" + SaveUtils.TempSuffix);
+        blocker = world.DataFile("playerData" + SaveUtils.TempSuffix);
         Directory.CreateDirectory(blocker);
+        return gm;
+    }
+
+    [Fact]
+    public void FailedAutosave_IsLoggedOnceWithItsReason_AndTheNextIntervalTriesAgain()
+    {
+        using var world = new GameWorld(debug: true);
+        var gm = StartWithSavesBlocked(world, out string blocker);
 
         for (int interval = 0; interval < 3; interval++)
         {
@@ -48,12 +57,7 @@ public sealed class SaveFailureTests
     public void FailedQuitSave_IsOneLine_AfterFailedAutosaves()
     {
         using var world = new GameWorld(debug: true);
-        var fixture = new MainSceneFixture();
-        fixture.Config.isUseSaveInDebugMode = true;
-        fixture.Config.autoSaveInterval = 1f;
-        fixture.Load(world);
-        world.Step(3);
-        Directory.CreateDirectory(world.DataFile("playerData" + SaveUtils.TempSuffix));
+        StartWithSavesBlocked(world, out _);
         world.Step(62);
         SaveUtils.Flush();
         world.Step(1);
@@ -68,13 +72,7 @@ public sealed class SaveFailureTests
     public void QuitSave_StillRuns_AfterAutosaveFailedAndRecovered()
     {
         using var world = new GameWorld(debug: true);
-        var fixture = new MainSceneFixture();
-        fixture.Config.isUseSaveInDebugMode = true;
-        fixture.Config.autoSaveInterval = 1f;
-        var gm = fixture.Load(world);
-        world.Step(3);
-        string blocker = world.DataFile("playerData" + SaveUtils.TempSuffix);
-        Directory.CreateDirectory(blocker);
+        var gm = StartWithSavesBlocked(world, out string blocker);
         world.Step(62);
         SaveUtils.Flush();
         Directory.Delete(blocker);

@@ -245,5 +245,33 @@ public sealed class UIKitSceneTests : IDisposable
         Assert.Equal(0, _log.ErrorCount);
     }
 
+    [Fact]
+    public void ShopPage_PriceButtonRunsTheLottery_ChargesOnce_AndBackClosesThePageUntilReopened()
+    {
+        const string P = "Canvas/Pages/UIKitShop/";
+        Click("Canvas/Tabs/Shop");
+        Step();
+        var shop = Get<ShopPageV0>(P + "Shop");
+        Click(P + "Shop/Price");
+        Assert.True(shop.IsBuying);
+        Assert.Equal("750", Get<UIText>(P + "Shop/Top/Coins/Amount").Text);
+        Click(P + "Shop/Price"); // greyed while drawing
+        Step(300);
+        Assert.False(shop.IsBuying);
+        var bought = Enumerable.Range(1, 9).Where(shop.GetIsPurchased).ToList();
+        Assert.Single(bought);
+        Assert.Equal("750", Get<UIText>(P + "Shop/Top/Coins/Amount").Text);
+        Assert.StartsWith($"you got item {bought[0]}", Get<UIText>(P + "Shop/Hint").Text);
+        Click(P + $"Shop/Grid/Item{bought[0] - 1}");
+        Assert.True(Get<UIImage>(P + $"Shop/Grid/Item{bought[0] - 1}/Equipped").Enabled);
+
+        Click(P + "Shop/Top/Back");
+        Assert.False(shop.SceneObject.ActiveSelf);
+        Click(P + "Reopen");
+        Assert.True(shop.SceneObject.ActiveSelf);
+        Assert.True(shop.GetIsPurchased(bought[0])); // the owner's flags live on
+        Assert.Equal(0, _log.ErrorCount);
+    }
+
     public void Dispose() => _world.Dispose();
 }

@@ -20,9 +20,7 @@ public class ModularButtonV0 : ModularUI
 
     protected override void ExecuteAddUIDelegates()
     {
-        var show = new ActivateObjectOnShowHideDelegate();
-        show.SetParams(new ActivateObjectOnShowHideParams { gameObject = SceneObject });
-        UIDelegates.Add(show);
+        UIDelegates.Add(ActivateObjectOnShowHideDelegate.ForObject(SceneObject));
         if (_isEnableSqueeze)
         {
             _squeezeParams.transform ??= Transform;

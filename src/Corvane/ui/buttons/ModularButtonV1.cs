@@ -56,9 +56,7 @@ public class ModularButtonV1 : ModularUI
         }
         else
         {
-            var show = new ActivateObjectOnShowHideDelegate();
-            show.SetParams(new ActivateObjectOnShowHideParams { gameObject = SceneObject });
-            UIDelegates.Add(show);
+            UIDelegates.Add(ActivateObjectOnShowHideDelegate.ForObject(SceneObject));
         }
         if (_isEnableDisplayLoading)
         {

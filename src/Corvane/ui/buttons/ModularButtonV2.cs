@@ -21,9 +21,7 @@ public class ModularButtonV2 : ModularUI
         }
         else
         {
-            var show = new ActivateObjectOnShowHideDelegate();
-            show.SetParams(new ActivateObjectOnShowHideParams { gameObject = SceneObject });
-            UIDelegates.Add(show);
+            UIDelegates.Add(ActivateObjectOnShowHideDelegate.ForObject(SceneObject));
         }
         if (_isEnableExpandOnPress)
         {

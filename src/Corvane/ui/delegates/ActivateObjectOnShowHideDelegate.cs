@@ -6,6 +6,14 @@ public sealed class ActivateObjectOnShowHideDelegate : AbstractUIDelegate
     private ActivateObjectOnShowHideParams _params = new();
     private IUIEntityStateSetter? _uiState;
 
+    /// <summary>A delegate that shows and hides that one object at once.</summary>
+    public static ActivateObjectOnShowHideDelegate ForObject(Engine.SceneObject gameObject)
+    {
+        var d = new ActivateObjectOnShowHideDelegate();
+        d.SetParams(new ActivateObjectOnShowHideParams { gameObject = gameObject });
+        return d;
+    }
+
     public void SetParams(ActivateObjectOnShowHideParams myParams) => _params = myParams ?? throw new ArgumentNullException(nameof(myParams));
 
     public override void AttachUIEntityStateSetter(IUIEntityStateSetter setter) => _uiState = setter;

@@ -29,25 +29,10 @@ public sealed class ExpandOnPressDelegate : AbstractUIDelegate
     public override void Update(float dt)
     {
         var transform = _params.transform;
-        if (transform is null) return;
+        if (transform is null || _state == State.None) return;
         float s = transform.LocalScale.X;
-        float v = _params.expandSpeed;
-        if (_state == State.Up)
-        {
-            if (s >= _params.maxScale) return;
-            s += v * dt;
-            if (s >= _params.maxScale) { s = _params.maxScale; _state = State.None; }
-        }
-        else if (_state == State.Down)
-        {
-            if (s <= 1f) return;
-            s -= v * dt;
-            if (s <= 1f) { s = 1f; _state = State.None; }
-        }
-        else
-        {
-            return;
-        }
+        if (!ScaleDrift.Step(ref s, _state == State.Up, 1f, _params.maxScale, _params.expandSpeed, dt, out bool arrived)) return;
+        if (arrived) _state = State.None;
         transform.LocalScale = new System.Numerics.Vector3(s);
     }
 }

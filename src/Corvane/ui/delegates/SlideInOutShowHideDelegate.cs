@@ -8,16 +8,14 @@ namespace Corvane.UI;
 /// is the rectangle's position when the parameters are set; the hidden one lies its own size plus a fraction of
 /// the screen beyond it. A show or hide always starts from the fully hidden or fully shown position.
 /// </summary>
-public sealed class SlideInOutShowHideDelegate : AbstractUIDelegate
+public sealed class SlideInOutShowHideDelegate : TimedShowHideDelegate
 {
     private SlideInOutShowHideParams _params = new();
     private UIRect? _rectTrans;
-    private IUIEntityStateSetter? _uiState;
     private float _showAmt;
     private float _startPos;
     private float _endPos;
     private float _shownPos;
-    private float _timer;
 
     public float ShownPosition => _shownPos;
     public float HiddenPosition => _shownPos - _showAmt;
@@ -42,48 +40,23 @@ public sealed class SlideInOutShowHideDelegate : AbstractUIDelegate
         _shownPos = IsHorizontal ? pos.X : pos.Y;
     }
 
-    public override void AttachUIEntityStateSetter(IUIEntityStateSetter setter) => _uiState = setter;
+    protected override bool CanTransition => _rectTrans != null;
 
-    public override void HandleUIEvent(UIEvent uiEvent)
+    protected override SceneObject? ShownObject => _rectTrans?.SceneObject;
+
+    protected override float TransitionTime => _params.slideTime;
+
+    protected override void BeginTransition(bool show)
     {
-        if (_rectTrans is null || _uiState is null) return;
-        if (uiEvent == UIEvent.Show)
-        {
-            _rectTrans.SceneObject.SetActive(true);
-            _timer = 0;
-            _startPos = _shownPos - _showAmt;
-            _endPos = _shownPos;
-            _uiState.UIState = UIEntityState.TransitionToShow;
-        }
-        else if (uiEvent == UIEvent.Hide)
-        {
-            _timer = 0;
-            _startPos = _shownPos;
-            _endPos = _shownPos - _showAmt;
-            _uiState.UIState = UIEntityState.TransitionToHide;
-        }
+        _startPos = show ? _shownPos - _showAmt : _shownPos;
+        _endPos = show ? _shownPos : _shownPos - _showAmt;
     }
 
-    public override void Update(float dt)
+    protected override void ApplyTransition(bool show, float t)
     {
-        if (_rectTrans is null || _uiState is null) return;
-        var state = _uiState.UIState;
-        if (state is not (UIEntityState.TransitionToShow or UIEntityState.TransitionToHide)) return;
-        _timer += dt;
-        float t = TimedTween.Progress(_timer, _params.slideTime);
         float p = Interpolation.exp5.Apply(_startPos, _endPos, t);
-        var pos = _rectTrans.AnchoredPosition;
+        var pos = _rectTrans!.AnchoredPosition;
         if (IsHorizontal) pos.X = p; else pos.Y = p;
         _rectTrans.AnchoredPosition = pos;
-        if (t < 1f) return;
-        if (state == UIEntityState.TransitionToShow)
-        {
-            _uiState.UIState = UIEntityState.Shown;
-        }
-        else
-        {
-            _rectTrans.SceneObject.SetActive(false);
-            _uiState.UIState = UIEntityState.Hidden;
-        }
     }
 }

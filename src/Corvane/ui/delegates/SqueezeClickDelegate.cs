@@ -50,25 +50,10 @@ public sealed class SqueezeClickDelegate : AbstractUIDelegate
 
     public override void Update(float dt)
     {
-        if (_transform is null) return;
+        if (_transform is null || _state == State.None) return;
         float s = _transform.LocalScale.X;
-        float v = _params.squeezeSpeed;
-        if (_state == State.Up)
-        {
-            if (s >= _maxScale) return;
-            s += v * dt;
-            if (s >= _maxScale) { s = _maxScale; _state = State.None; }
-        }
-        else if (_state == State.Down)
-        {
-            if (s <= _params.minScale) return;
-            s -= v * dt;
-            if (s <= _params.minScale) { s = _params.minScale; _state = State.None; }
-        }
-        else
-        {
-            return;
-        }
+        if (!ScaleDrift.Step(ref s, _state == State.Up, _params.minScale, _maxScale, _params.squeezeSpeed, dt, out bool arrived)) return;
+        if (arrived) _state = State.None;
         _transform.LocalScale = new System.Numerics.Vector3(s);
     }
 }

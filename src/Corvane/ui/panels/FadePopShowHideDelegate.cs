@@ -10,17 +10,15 @@ namespace Corvane.UI;
 /// Eased by <c>exp5</c>; like every show/hide delegate it writes the transition states and the end state. A
 /// fade that interrupts another carries on from where it stood.
 /// </summary>
-public sealed class FadePopShowHideDelegate : AbstractUIDelegate
+public sealed class FadePopShowHideDelegate : TimedShowHideDelegate
 {
     private FadePopShowHideParams _params = new();
-    private IUIEntityStateSetter? _uiState;
     private UIGraphic[] _graphics = Array.Empty<UIGraphic>();
     private float[] _restAlphas = Array.Empty<float>();
     private Vector3 _restScale = Vector3.One;
     private float _level = 1f;
     private float _startLevel;
     private float _endLevel;
-    private float _timer;
 
     /// <summary>How far shown the panel is: 0 hidden, 1 shown.</summary>
     public float Level => _level;
@@ -35,59 +33,26 @@ public sealed class FadePopShowHideDelegate : AbstractUIDelegate
         if (myParams.popTransform != null) _restScale = myParams.popTransform.LocalScale;
     }
 
-    public override void AttachUIEntityStateSetter(IUIEntityStateSetter setter) => _uiState = setter;
-
     /// <summary>Puts the panel at once where a finished hide leaves it: invisible, inactive, hidden.</summary>
     public void SnapHidden()
     {
         Apply(0f);
         _params.target?.SceneObject.SetActive(false);
-        if (_uiState != null) _uiState.UIState = UIEntityState.Hidden;
+        if (UIStateSetter != null) UIStateSetter.UIState = UIEntityState.Hidden;
     }
 
-    public override void HandleUIEvent(UIEvent uiEvent)
-    {
-        if (_uiState is null) return;
-        if (uiEvent == UIEvent.Show)
-        {
-            _params.target?.SceneObject.SetActive(true);
-            Begin(1f);
-            _uiState.UIState = UIEntityState.TransitionToShow;
-        }
-        else if (uiEvent == UIEvent.Hide)
-        {
-            Begin(0f);
-            _uiState.UIState = UIEntityState.TransitionToHide;
-        }
-    }
+    protected override SceneObject? ShownObject => _params.target?.SceneObject;
 
-    private void Begin(float endLevel)
+    protected override float TransitionTime => _params.fadeTime;
+
+    protected override void BeginTransition(bool show)
     {
-        _timer = 0;
         _startLevel = _level;
-        _endLevel = endLevel;
+        _endLevel = show ? 1f : 0f;
         Apply(_level);
     }
 
-    public override void Update(float dt)
-    {
-        if (_uiState is null) return;
-        var state = _uiState.UIState;
-        if (state is not (UIEntityState.TransitionToShow or UIEntityState.TransitionToHide)) return;
-        _timer += dt;
-        float t = TimedTween.Progress(_timer, _params.fadeTime);
-        Apply(Interpolation.exp5.Apply(_startLevel, _endLevel, t));
-        if (t < 1f) return;
-        if (state == UIEntityState.TransitionToShow)
-        {
-            _uiState.UIState = UIEntityState.Shown;
-        }
-        else
-        {
-            _params.target?.SceneObject.SetActive(false);
-            _uiState.UIState = UIEntityState.Hidden;
-        }
-    }
+    protected override void ApplyTransition(bool show, float t) => Apply(Interpolation.exp5.Apply(_startLevel, _endLevel, t));
 
     private void Apply(float level)
     {

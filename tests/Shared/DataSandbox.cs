@@ -1,10 +1,11 @@
 using System.Runtime.CompilerServices;
 
-namespace Corvane.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// Points the data folder of every world and every game process this test run starts at a folder of its own, so
-/// that no test, even one that forgets its own data folder, writes into the real user data folder.
+/// that no test, even one that forgets its own data folder, writes into the real user data folder. Linked into every
+/// test project.
 /// </summary>
 internal static class DataSandbox
 {
@@ -13,7 +14,7 @@ internal static class DataSandbox
     [ModuleInitializer]
     internal static void PointTheDataFolderAway()
     {
-        Environment.SetEnvironmentVariable(Engine.DataFolder.EnvironmentVariable, Folder);
+        Environment.SetEnvironmentVariable(global::Engine.DataFolder.EnvironmentVariable, Folder);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true); }
