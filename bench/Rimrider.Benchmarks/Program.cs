@@ -12,6 +12,13 @@ public static class Program
             PhysicsInterleaved.Run(args);
             return;
         }
+        // Quick figure of bytes per physics step with a scaling wheel trigger (the benchmark's MemoryDiagnoser gives the same).
+        if (args.Length > 0 && args[0] == "physics-resize-bytes")
+        {
+            Console.WriteLine($"wheel trigger fixed: {PhysicsResizeBenchmarks.BytesPerStep(shrink: false, 5000):F1} B per step");
+            Console.WriteLine($"wheel trigger scaling every step: {PhysicsResizeBenchmarks.BytesPerStep(shrink: true, 5000):F1} B per step");
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -31,6 +31,16 @@ public sealed class BoxCollider : Collider
         return new ColliderBoxShape(this, size.ToJ());
     }
 
+    internal override bool TryResizeShape(RigidBodyShape inner, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = _center * scale;
+        rotation = Quaternion.Identity;
+        if (inner is not ColliderBoxShape box) return false;
+        var size = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(MinExtent)).ToJ();
+        if (box.Size != size) box.Size = size;
+        return true;
+    }
+
     internal override Bounds ComputeWorldBounds() =>
         WorldBoxBounds(_center, Vector3.Abs(_size * Transform.LossyScale) * 0.5f, Quaternion.Identity);
 }

@@ -54,6 +54,23 @@ public sealed class CapsuleCollider : Collider
         return new ColliderCapsuleShape(this, radius, halfLength * 2f);
     }
 
+    internal override bool TryResizeShape(RigidBodyShape inner, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = _center * scale;
+        rotation = AxisRotation(_direction);
+        CapsuleGeometry.Scaled(_radius, _height, _direction, scale, out float radius, out float halfLength);
+        return ResizeCapsule(inner, radius, halfLength * 2f);
+    }
+
+    /// <summary>Sets a capsule shape's radius and length in place; false when the shape is not a capsule.</summary>
+    internal static bool ResizeCapsule(RigidBodyShape inner, float radius, float length)
+    {
+        if (inner is not ColliderCapsuleShape capsule) return false;
+        if (capsule.Radius != radius) capsule.Radius = radius;
+        if (capsule.Length != length) capsule.Length = length;
+        return true;
+    }
+
     internal override Bounds ComputeWorldBounds()
     {
         CapsuleGeometry.Scaled(_radius, _height, _direction, Transform.LossyScale, out float radius, out float halfLength);

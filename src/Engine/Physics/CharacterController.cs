@@ -120,6 +120,14 @@ public sealed class CharacterController : Collider
         return new ColliderCapsuleShape(this, radius, halfLength * 2f);
     }
 
+    internal override bool TryResizeShape(RigidBodyShape inner, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = _center * scale;
+        rotation = Quaternion.Identity;
+        CapsuleGeometry.Scaled(_radius, _height, 1, scale, out float radius, out float halfLength);
+        return CapsuleCollider.ResizeCapsule(inner, radius, halfLength * 2f);
+    }
+
     internal override Bounds ComputeWorldBounds()
     {
         ScaledCapsule(out float radius, out float halfLength);

@@ -31,6 +31,7 @@ public abstract class Collider : Behaviour
     internal Quaternion RelativeRotation = Quaternion.Identity;
     internal bool PlacementPending;          // queued for (re)placement at the next structure flush
     internal bool ShapeDirty;                // shape parameters changed since the shape was built
+    internal int ShapeRevision;              // counts in-place resizes of Shape (a resized shape keeps its identity)
 
     // Character controllers are always solid.
     private readonly bool _canBeTrigger;
@@ -94,6 +95,18 @@ public abstract class Collider : Behaviour
     /// object's (unscaled) local frame.
     /// </summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);
+
+    /// <summary>
+    /// Brings a shape built by <see cref="CreateShape"/> up to the current parameters and lossy scale in place, with
+    /// the same placement outputs. False when the shape cannot be reused (another kind is needed, or the collider's
+    /// shape is not resizable), which leaves a rebuild to the caller; the shape may then be partly changed.
+    /// </summary>
+    internal virtual bool TryResizeShape(RigidBodyShape inner, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        return false;
+    }
 
     /// <summary>The world-space bounding box from the transform and the shape parameters.</summary>
     internal abstract Bounds ComputeWorldBounds();

@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
         // What the last exact test saw: a pair of resting shapes that nothing has moved keeps its answer.
         public RigidBodyShape? ShapeA, ShapeB;
         public int VersionA, VersionB;
+        public int RevisionA, RevisionB;
         public bool RestA, RestB;
     }
 
@@ -157,6 +158,7 @@ public sealed partial class PhysicsWorld
         var b = p.B;
         return p.RestA && p.RestB && p.ShapeA == a.Shape && p.ShapeB == b.Shape &&
                p.VersionA == a.SyncedVersion && p.VersionB == b.SyncedVersion &&
+               p.RevisionA == a.ShapeRevision && p.RevisionB == b.ShapeRevision &&
                AtRest(a.Shape!.RigidBody) && AtRest(b.Shape!.RigidBody);
     }
 
@@ -168,6 +170,8 @@ public sealed partial class PhysicsWorld
         p.ShapeB = b.Shape;
         p.VersionA = a.SyncedVersion;
         p.VersionB = b.SyncedVersion;
+        p.RevisionA = a.ShapeRevision;
+        p.RevisionB = b.ShapeRevision;
         p.RestA = AtRest(a.Shape!.RigidBody);
         p.RestB = AtRest(b.Shape!.RigidBody);
         return ShapesOverlap(a, b);

@@ -30,6 +30,16 @@ public sealed class SphereCollider : Collider
         return new ColliderSphereShape(this, ScaledRadius(scale));
     }
 
+    internal override bool TryResizeShape(RigidBodyShape inner, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = _center * scale;
+        rotation = Quaternion.Identity;
+        if (inner is not ColliderSphereShape sphere) return false;
+        float radius = ScaledRadius(scale);
+        if (sphere.Radius != radius) sphere.Radius = radius;
+        return true;
+    }
+
     internal override Bounds ComputeWorldBounds()
     {
         var r = ScaledRadius(Transform.LossyScale);
