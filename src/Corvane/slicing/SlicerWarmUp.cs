@@ -8,8 +8,8 @@ namespace Corvane.Slicing;
 /// cut, a dropped frame or more): the cutter on a small mesh with vertex colours and an outline long enough for the
 /// chaining index, the copy of the cut object through the slicer's own spawn path (every component a sliceable piece
 /// carries, its creation and its rigid body and box collider joining physics), both meshes replaced, both colliders
-/// refitted, a flesh colour drawn and written through a property block; then the whole
-/// world is dropped.
+/// refitted, a flesh colour drawn and written through a property block, both pieces turned into falling debris
+/// the way play does it and one physics step with them; then the whole world is dropped.
 /// <para>All of it happens in a throwaway world of its own, with its own physics, random source, slicer and flesh
 /// colour manager: the scene, its objects, its physics, the scene slicer's events and every random sequence of the
 /// scene stay as they were. The world of the thread is restored afterwards; warnings and errors go to that world's log.</para>
@@ -54,14 +54,31 @@ internal static class SlicerWarmUp
             var piece = Piece(world);
             var t = piece.Transform;
             slicer.Slice(t.Position + t.Right * 0.05f, Vector3.Normalize(t.Right + new Vector3(0, 0.2f, 0.1f)), piece);
+            // What play does with both pieces straight after a cut: solid, falling debris on another layer, pushed
+            // apart; then one step of physics with them in it.
+            foreach (var side in slicer.MeshCutter.Positives) MakeDebris(side, Vector3.UnitX);
+            foreach (var side in slicer.MeshCutter.Negatives) MakeDebris(side, -Vector3.UnitX);
+            world.Tick(world.Time.FixedDeltaTime);
             return slicer.MeshCutter.Positives.Count + slicer.MeshCutter.Negatives.Count;
         }
         finally
         {
-            // Dropping the world drops its objects and physics with it; no frame of it ever runs.
+            // Dropping the world drops its objects and physics with it.
             world.Dispose();
             previous?.MakeCurrent();
         }
+    }
+
+    private static void MakeDebris(Transform side, Vector3 push)
+    {
+        if (side.GetComponent<SliceableObject>() is not { } piece) return;
+        piece.Collider.IsTrigger = false;
+        int layer = LayerMask.NameToLayer("IgnorePlayer");
+        if (layer >= 0) piece.SceneObject.Layer = layer;
+        piece.Rigidbody.IsKinematic = false;
+        piece.Rigidbody.UseGravity = true;
+        piece.Rigidbody.AddForce((push + Vector3.UnitY) * piece.Rigidbody.Mass, ForceMode.Impulse);
+        piece.Rigidbody.AddTorque(new Vector3(0, 1, 0.3f) * piece.Rigidbody.Mass, ForceMode.Impulse);
     }
 
     // A sliceable piece built the way the scenes build one: a block with a round roll above it (two outlines, one of
@@ -83,6 +100,7 @@ internal static class SlicerWarmUp
         var box = obj.AddComponent<BoxCollider>();
         box.Center = mesh.Bounds.Center;
         box.Size = mesh.Bounds.Size;
+        box.IsTrigger = true;
         var sliceable = obj.AddComponent<SliceableObject>();
         sliceable.SetParts(filter, renderer, rb, box);
         world.Add(obj);
