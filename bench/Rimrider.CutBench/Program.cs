@@ -4,12 +4,19 @@
 // the same data (route vertices and whole triangles into two halves; no splitting, no caps).
 // Row: peer  mesh  tris  cuts  median_ms  p10_ms  p90_ms  notes
 // usage: dotnet Rimrider.CutBench.dll 2k 20k 200k
+//        dotnet Rimrider.CutBench.dll first-cut [cuts]   (times the whole game cut in this fresh process; see FirstCut.cs)
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Corvane.Slicing;
 using Engine;
 using Rimrider.Bench;
+
+if (args.Length > 0 && args[0] == "first-cut")
+{
+    FirstCut.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8);
+    return;
+}
 
 var tags = args.Length > 0 ? args : new[] { "2k", "20k", "200k" };
 var planes = ReadPlanes("meshes/planes.txt");

@@ -18,6 +18,9 @@ public sealed class SliceVFXManagerV0 : BaseBehaviour
     [NonSerialized] private HandleOnSlicedObject? _onSliced;
     [NonSerialized] private Slicer? _subscribed;
 
+    // Sets the slicer from code, before the object goes live (the slicer's warm-up builds its own pair this way).
+    internal void SetSlicer(Slicer slicer) => _slicer = slicer;
+
     protected override void OnCreate()
     {
         _propBlock = new MaterialPropertyBlock();

@@ -38,6 +38,15 @@ public class SliceableObject : BaseBehaviour
     /// <summary>Cuts still accepted.</summary>
     public int CanBeCutTimesCounter => _canBeCutTimesCounter;
 
+    // Sets the scene-set parts from code, for objects built outside a scene (the slicer's warm-up piece).
+    internal void SetParts(MeshFilter meshFilter, Renderer renderer, Rigidbody rb, BoxCollider boxCollider)
+    {
+        _meshFilter = meshFilter;
+        _renderer = renderer;
+        _rb = rb;
+        _boxCollider = boxCollider;
+    }
+
     protected override void OnCreate()
     {
         if (_meshFilter is null)

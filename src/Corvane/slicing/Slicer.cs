@@ -36,18 +36,9 @@ public sealed class Slicer : BaseBehaviour, IMeshCutterListener
         _meshCutter = new MeshCutter(InitialArraySize);
         _meshCutter.SetSpawnNewSliceDelegate(DefaultSpawnNewSlice);
         _meshCutter.SetMeshCutterListener(this);
-        WarmUp(_meshCutter);
-    }
-
-    // One cut of a small block at creation, so the first real cut in play does not pay for compiling the cutter
-    // (tens of milliseconds: a visible stutter). No object is involved and nothing is reported.
-    private static void WarmUp(MeshCutter cutter)
-    {
-        var b = new MeshBuilder();
-        b.AddBevelBox(Vector3.Zero, Vector3.One, 0.1f);
-        var block = b.ToMesh("Slicer warm-up");
-        if (cutter.SliceMesh(block, new Plane(Vector3.Normalize(new Vector3(1, 0.2f, 0.1f)), 0.05f)))
-            MeshCutter.ReplaceMesh(block, cutter.PositiveMesh, null);
+        // The first cut in play would otherwise pay for compiling the whole cut path (the copy of the object
+        // above all): a visible stutter. Once per process, in a world of its own, so this scene sees none of it.
+        SlicerWarmUp.RunOnce();
     }
 
     /// <summary>Cuts <paramref name="obj"/> by the world-space plane through <paramref name="planePoint"/> with <paramref name="planeNormal"/>.</summary>
@@ -58,7 +49,9 @@ public sealed class Slicer : BaseBehaviour, IMeshCutterListener
     /// same world position and rotation and the same local scale. The copy runs its own creation, so it has its own
     /// mesh and a fresh cut counter.
     /// </summary>
-    public SliceableObject DefaultSpawnNewSlice(SliceableObject obj)
+    public SliceableObject DefaultSpawnNewSlice(SliceableObject obj) => SpawnCopy(obj);
+
+    internal static SliceableObject SpawnCopy(SliceableObject obj)
     {
         var world = obj.SceneObject.World ?? throw new InvalidOperationException($"{obj.SceneObject.GetPath()} is not in a live scene and cannot be copied");
         var t = obj.Transform;
