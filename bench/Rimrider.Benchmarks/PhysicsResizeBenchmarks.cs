@@ -89,10 +89,10 @@ public class PhysicsResizeBenchmarks
         _scaling.Dispose();
     }
 
-    [Benchmark(Baseline = true, Description = "100 steps, wheel trigger fixed", OperationsPerInvoke = StepsPerOp)]
+    [Benchmark(Baseline = true, Description = "step, wheel trigger fixed", OperationsPerInvoke = StepsPerOp)]
     public void Fixed() => Run(_fixed);
 
-    [Benchmark(Description = "100 steps, wheel trigger scaling every step", OperationsPerInvoke = StepsPerOp)]
+    [Benchmark(Description = "step, wheel trigger scaling every step", OperationsPerInvoke = StepsPerOp)]
     public void Scaling() => Run(_scaling);
 
     private static void Run(EngineWorld world)
