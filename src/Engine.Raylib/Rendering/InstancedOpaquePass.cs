@@ -25,7 +25,7 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
         public Vector4 Flesh;
     }
 
-    private readonly record struct GroupKey(uint Vao, uint Texture, Vector3 Emission, float Gloss, bool Backdrop);
+    private readonly record struct GroupKey(uint Vao, uint Texture, Vector3 Emission, float Gloss, bool Backdrop, bool Fogged);
 
     /// <summary>
     /// Renderers this large (half-size in units, along any axis) are backdrops: the ground, the sky's clouds. They
@@ -54,6 +54,8 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
     private readonly LitShader _instancedTextured = LitShader.Instanced(textured: true);
     private readonly LitShader _skinned = LitShader.Skinned(textured: false);
     private readonly LitShader _skinnedTextured = LitShader.Skinned(textured: true);
+    private readonly LitShader _fogged = LitShader.FoggedInstanced();
+    private readonly LitShader _foggedSkinned = LitShader.FoggedSkinned();
     private readonly uint _white = Rlgl.GetTextureIdDefault();
     private readonly Dictionary<GroupKey, int> _groupOf = new();
     private readonly List<Group> _groups = new();
@@ -65,6 +67,8 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
     private readonly uint[] _buffers = new uint[BufferCount];
     private readonly int[] _bufferCapacity = new int[BufferCount];
     private int _buffer;
+    private Vector3 _eye;
+    private float _fogEndSquared = float.PositiveInfinity;
 
     private readonly FogCulling _fog;
 
@@ -98,7 +102,16 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
         _instancedTextured.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
         _skinned.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
         _skinnedTextured.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
+        _fogged.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
+        _foggedSkinned.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
+        _eye = camPos;
+        // Where the lit shader's fog is full, with a margin for its rounding (it measures per pixel).
+        float full = fog.X + MathF.Max(fog.Y - fog.X, 0.001f);
+        _fogEndSquared = float.IsFinite(full) && full > 0 ? MathF.Pow(full * 1.001f + 0.01f, 2) : float.PositiveInfinity;
     }
+
+    // Every point of the box is where the fog is full: the lit shader would give the fog colour there.
+    private bool PastFogEnd(in Bounds b) => Vector3.DistanceSquared(Vector3.Clamp(_eye, b.Min, b.Max), _eye) >= _fogEndSquared;
 
     /// <summary>Adds one opaque mesh renderer, already resolved to its GPU mesh, matrix and surface.</summary>
     public void Add(float distance, in Bounds bounds, RlMesh gpu, uint texture, in Matrix4x4 world, Vector4 color, Vector4 flesh, Vector3 emission, float gloss)
@@ -106,7 +119,8 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
         var e = bounds.Extents;
         bool backdrop = MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > BackdropExtent;
         if (backdrop) distance += 1e6f;
-        var key = new GroupKey(gpu.VaoId, texture, emission, gloss, backdrop);
+        bool fogged = texture == _white && PastFogEnd(bounds);
+        var key = new GroupKey(gpu.VaoId, texture, fogged ? Vector3.Zero : emission, fogged ? 0f : gloss, backdrop, fogged);
         if (!_groupOf.TryGetValue(key, out int g))
         {
             g = _groups.Count;
@@ -170,7 +184,7 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
             ref var g = ref groups[_order[o]];
             if (g.Count == 0) continue;
             while (s < _skinnedDraws.Count && _skinnedDraws[s].Distance < g.Nearest) { DrawSkinned(_skinnedDraws[s++], viewProj); bound = null; }
-            var shader = g.Key.Texture == _white ? _instanced : _instancedTextured;
+            var shader = g.Key.Fogged ? _fogged : g.Key.Texture == _white ? _instanced : _instancedTextured;
             if (shader != bound)
             {
                 Rlgl.EnableShader(shader.Shader.Id);
@@ -217,7 +231,7 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
 
     private void DrawSkinned(in SkinnedDraw d, in Matrix4x4 viewProj)
     {
-        var shader = d.Texture == _white ? _skinned : _skinnedTextured;
+        var shader = d.Texture != _white ? _skinnedTextured : PastFogEnd(d.Bounds) ? _foggedSkinned : _skinned;
         Rlgl.EnableShader(shader.Shader.Id);
         shader.SetViewProjection(viewProj);
         shader.SetDraw(d.Color, d.Flesh, d.Emission, d.Gloss);
@@ -253,5 +267,7 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
         _instancedTextured.Dispose();
         _skinned.Dispose();
         _skinnedTextured.Dispose();
+        _fogged.Dispose();
+        _foggedSkinned.Dispose();
     }
 }

@@ -156,6 +156,57 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Past the fog's end the lit shader's answer is the fog colour whatever the light: these forms give it without
+    // the lighting's inputs, so a software rasteriser sets up one value per vertex instead of a dozen.
+    private const string FoggedInstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        layout(location = 8) in vec4 instanceModel0;
+        layout(location = 9) in vec4 instanceModel1;
+        layout(location = 10) in vec4 instanceModel2;
+        layout(location = 11) in vec4 instanceModel3;
+        layout(location = 12) in vec4 instanceColor;
+        uniform mat4 u_viewProj;
+        out float fragAlpha;
+        void main()
+        {
+            mat4 model = mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragAlpha = vertexColor.a * instanceColor.a;
+            gl_Position = u_viewProj * world;
+        }
+        """;
+
+    private const string FoggedSkinnedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        layout(location = 14) in float vertexBone;
+        uniform mat4 u_viewProj;
+        uniform mat4 u_bones[32];
+        uniform vec4 u_color;
+        out float fragAlpha;
+        void main()
+        {
+            mat4 bone = u_bones[int(vertexBone + 0.5)];
+            vec4 world = bone * vec4(vertexPosition, 1.0);
+            fragAlpha = vertexColor.a * u_color.a;
+            gl_Position = u_viewProj * world;
+        }
+        """;
+
+    private const string FoggedFragmentSource = """
+        #version 330
+        in float fragAlpha;
+        uniform vec3 u_fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(u_fogColor, fragAlpha);
+        }
+        """;
+
     private const string UniformColours = """
         #version 330
         uniform vec4 u_color;
@@ -188,6 +239,12 @@ internal sealed class LitShader : IDisposable
     /// <summary>Characters skinned on the GPU (see <see cref="Instanced"/> for <paramref name="textured"/>).</summary>
     public static LitShader Skinned(bool textured) =>
         new(SkinnedVertexSource, UniformColours + Sample(textured) + FragmentBody, "skinned lit");
+
+    /// <summary>The instanced form for untextured objects wholly past the fog's end: the fog colour, nothing lit.</summary>
+    public static LitShader FoggedInstanced() => new(FoggedInstancedVertexSource, FoggedFragmentSource, "fogged instanced");
+
+    /// <summary>The skinned form for untextured characters wholly past the fog's end.</summary>
+    public static LitShader FoggedSkinned() => new(FoggedSkinnedVertexSource, FoggedFragmentSource, "fogged skinned");
 
     private static string Sample(bool textured) => textured ? "#define SAMPLE texture(texture0, fragTexCoord)\n" : "#define SAMPLE vec4(1.0)\n";
 
