@@ -155,6 +155,7 @@ public static class DesktopHost
             {
                 world.Logger.Info(stats.FirstFrames());
                 foreach (var line in stats.Summary(frames, renderer)) world.Logger.Info(line);
+                world.Logger.Info(stats.SlowestFrames());
             }
             world.NotifyQuit();
             // Overlays hold GPU resources too: free them while the window's context still exists.

@@ -29,6 +29,23 @@ internal sealed class FrameStats
     private long _jitMethods;
     private TimeSpan _jitTime;
     private bool _started;
+    private TimeSpan _jitBefore;
+    private int _gcBefore;
+
+    /// <summary>How many of the slowest frames the summary names, with what happened in each.</summary>
+    public const int SlowestKept = 5;
+    private readonly SlowFrame[] _slowest = new SlowFrame[SlowestKept];
+    private int _slowestCount;
+
+    private struct SlowFrame
+    {
+        public int Index;
+        public RenderPath Path;
+        public long Tick, Present;
+        public double JitMs;
+        public int Collections;
+        public int Uploads;
+    }
 
     private sealed class PathStats
     {
@@ -47,6 +64,14 @@ internal sealed class FrameStats
         var cpu = Environment.CpuUsage.TotalTime;
         var cpuDelta = cpu - _lastCpu;
         _lastCpu = cpu;
+        // What the main thread spent compiling during this frame, and whether a collection ran: the usual causes
+        // of a single slow frame that averages hide.
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        double jitFrameMs = (jit - _jitBefore).TotalMilliseconds;
+        _jitBefore = jit;
+        int gc = GC.CollectionCount(0);
+        int gcFrame = gc - _gcBefore;
+        _gcBefore = gc;
         if (++_count <= WarmUpFrames)
         {
             _first[_count - 1] = (tick + present) * 1000.0 / Stopwatch.Frequency;
@@ -74,6 +99,40 @@ internal sealed class FrameStats
         double ms = (tick + present) * 1000.0 / Stopwatch.Frequency;
         s.Histogram[Math.Clamp((int)(ms / BucketMs), 0, Buckets - 1)]++;
         if (ms > HitchMs) s.Hitches++;
+        KeepIfSlow(new SlowFrame { Index = _count, Path = path, Tick = tick, Present = present, JitMs = jitFrameMs, Collections = gcFrame, Uploads = uploads });
+    }
+
+    private void KeepIfSlow(SlowFrame f)
+    {
+        long total = f.Tick + f.Present;
+        int at = _slowestCount;
+        while (at > 0 && _slowest[at - 1].Tick + _slowest[at - 1].Present < total) at--;
+        if (at >= SlowestKept) return;
+        for (int i = Math.Min(_slowestCount, SlowestKept - 1); i > at; i--) _slowest[i] = _slowest[i - 1];
+        _slowest[at] = f;
+        if (_slowestCount < SlowestKept) _slowestCount++;
+    }
+
+    /// <summary>
+    /// The slowest frames after the warm-up, slowest first, each with its number, its world and present parts, what
+    /// the main thread spent compiling in it and the collections that ran ("Desktop run: slowest frames …").
+    /// </summary>
+    public string SlowestFrames()
+    {
+        if (_slowestCount == 0) return "Desktop run: slowest frames: none after the warm-up";
+        double ms = 1000.0 / Stopwatch.Frequency;
+        bool both = _paths[0].Frames > 0 && _paths[1].Frames > 0;
+        var parts = new string[_slowestCount];
+        for (int i = 0; i < _slowestCount; i++)
+        {
+            var f = _slowest[i];
+            string path = both ? $", {f.Path.ToString().ToLowerInvariant()}" : "";
+            string gc = f.Collections > 0 ? $", {f.Collections} collections" : "";
+            string up = f.Uploads > 0 ? $", {f.Uploads} uploads" : "";
+            parts[i] = string.Create(CultureInfo.InvariantCulture,
+                $"#{f.Index} {(f.Tick + f.Present) * ms:0.0} ms (world {f.Tick * ms:0.0}, present {f.Present * ms:0.0}, compiling {f.JitMs:0.0}{up}{gc}{path})");
+        }
+        return $"Desktop run: slowest frames {string.Join("; ", parts)}";
     }
 
     /// <summary>The warm-up frames (left out of the figures), in milliseconds, for a line of their own.</summary>
