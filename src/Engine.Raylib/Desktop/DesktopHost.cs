@@ -83,6 +83,7 @@ public static class DesktopHost
         screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         if (options.StartFullscreen) ToggleFullscreen(screen);
 
+        RuntimeWarmUp.Run();
         renderer.WarmUp();
 
         int exitCode = 0;
