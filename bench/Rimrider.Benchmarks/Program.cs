@@ -19,6 +19,12 @@ public static class Program
             Console.WriteLine($"wheel trigger scaling every step: {PhysicsResizeBenchmarks.BytesPerStep(shrink: true, 5000):F1} B per step");
             return;
         }
+        // Bytes of one money pick-up and one enemy hit in the shipped game, and of the frames that follow them.
+        if (args.Length > 0 && args[0] == "pickup-bytes")
+        {
+            PickupBytes.Run(Console.Out);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

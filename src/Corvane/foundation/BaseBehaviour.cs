@@ -16,6 +16,8 @@ public abstract class BaseBehaviour : Behaviour, ITaskRunner
 {
     public virtual TaskHandle RunTask(IEnumerator task) => StartTask(task);
 
+    public virtual TaskHandle RunTask(IEnumerator task, TaskHandle? reuse) => StartTask(task, reuse);
+
     public virtual void StopTask(TaskHandle? taskHandle) => CancelTask(taskHandle);
 
     /// <summary>Activates or deactivates this component's scene object.</summary>

@@ -1,6 +1,7 @@
 using Corvane.Controls;
 using Corvane.Foundation;
 using Corvane.Slicing;
+using Corvane.Util;
 using Engine;
 
 namespace Corvane.Game;
@@ -18,6 +19,8 @@ public sealed partial class PlayLogic
         private readonly Dictionary<Collider, WorldEntity> _collToEntityDict = new();
         private readonly Dictionary<Collider, SliceableObject> _collToSliceableObjectDict = new();
         private readonly List<SceneObject> _otherHalfPieces = new();
+        // The money broadcasts' amounts: a level's handful of values, boxed once each.
+        private readonly BoxCache<float> _moneyBoxes = new(64, FloatBitsComparer.Instance);
 
         public Handler(PlayLogic playLogic)
         {
@@ -81,7 +84,7 @@ public sealed partial class PlayLogic
             float loss = Config.moneyLossPerIntervalWhileOnSpikes;
             player.SetWheelScale(player.WheelScale - loss * Config.wheelIncAmtPerMoneyValue);
             _this.Broadcast(GameMessage.OnPlayerHeightChanged);
-            _this.Broadcast(GameMessage.OnPlayerGainMoney, -loss);
+            _this.Broadcast(GameMessage.OnPlayerGainMoney, _moneyBoxes.Box(-loss));
             player.timeTillNextMoneyLossWhileOnSpikes += Config.loseMoneyIntervalWhileOnSpikes;
         }
 
@@ -200,7 +203,7 @@ public sealed partial class PlayLogic
             var player = _this._player;
             if (player is null) return;
             player.SetWheelScale(player.WheelScale + Config.wheelIncAmtPerMoneyValue * money);
-            _this.Broadcast(GameMessage.OnPlayerGainMoney, money);
+            _this.Broadcast(GameMessage.OnPlayerGainMoney, _moneyBoxes.Box(money));
             _this.Broadcast(GameMessage.OnPlayerHeightChanged);
         }
     }

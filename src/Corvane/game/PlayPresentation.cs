@@ -25,6 +25,12 @@ public sealed class PlayPresentation : IInitable, IMessageListener
     private PlayerData _playerData = null!;           // taken in Init
     private InfoDB? _infoDB;
 
+    // Popups come with every pick-up: their texts and boxed parameters are made once per distinct value.
+    private readonly Dictionary<float, string> _moneyTexts = new(FloatBitsComparer.Instance);
+    private readonly BoxCache<float> _floatParams = new(64, FloatBitsComparer.Instance);
+    private readonly BoxCache<Color> _colorParams = new(16);
+    private const int MoneyTextsKept = 256;
+
     public void Bind(IPlayPresentationResourceProvider provider) => _provider = provider ?? throw new ArgumentNullException(nameof(provider));
 
     public void Init()
@@ -119,7 +125,15 @@ public sealed class PlayPresentation : IInitable, IMessageListener
     public void MakePopupMoneyText(float moneyValue)
     {
         var color = moneyValue >= 0 ? _config.popupMoneyTextColor : _config.popupLoseMoneyTextColor;
-        PopupAtRider(MoneyText(moneyValue), color);
+        PopupAtRider(CachedMoneyText(moneyValue), color);
+    }
+
+    private string CachedMoneyText(float moneyValue)
+    {
+        if (_moneyTexts.TryGetValue(moneyValue, out var text)) return text;
+        text = MoneyText(moneyValue);
+        if (_moneyTexts.Count < MoneyTextsKept) _moneyTexts.Add(moneyValue, text);
+        return text;
     }
 
     private void PopupAtRider(string text, Color? color)
@@ -130,10 +144,10 @@ public sealed class PlayPresentation : IInitable, IMessageListener
         effect.SetParam("text", text);
         if (color is { } c)
         {
-            effect.SetParam("textColor", c);
-            effect.SetParam("fontSize", _config.popupTextSize);
-            effect.SetParam("popupTime", _config.popupTextTime);
-            effect.SetParam("fadeOutTime", _config.popupTextFadeOutTime);
+            effect.SetParam("textColor", _colorParams.Box(c));
+            effect.SetParam("fontSize", _floatParams.Box(_config.popupTextSize));
+            effect.SetParam("popupTime", _floatParams.Box(_config.popupTextTime));
+            effect.SetParam("fadeOutTime", _floatParams.Box(_config.popupTextFadeOutTime));
         }
         effect.SetPosition(player.GetCharPosition());
         effect.Play();

@@ -10,8 +10,8 @@ namespace Corvane.Motion;
 /// </summary>
 internal abstract class TimedTween : TweenRoutine
 {
-    private readonly float _duration;
-    private readonly Tweening.OnAfterTweenAction? _afterAction;
+    private float _duration;
+    private Tweening.OnAfterTweenAction? _afterAction;
 
     protected TimedTween(float duration, Interpolation curve, Tweening.OnAfterTweenAction? afterAction)
     {
@@ -21,7 +21,16 @@ internal abstract class TimedTween : TweenRoutine
         _afterAction = afterAction;
     }
 
-    protected Interpolation Curve { get; }
+    protected Interpolation Curve { get; private set; }
+
+    /// <summary>New duration, curve and after-action for a routine about to be run again (after <see cref="TweenRoutine.Reset"/>).</summary>
+    protected void SetTiming(float duration, Interpolation curve, Tweening.OnAfterTweenAction? afterAction)
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        _duration = duration;
+        Curve = curve;
+        _afterAction = afterAction;
+    }
 
     /// <summary>Seconds one pass lasts.</summary>
     protected float Duration => _duration;

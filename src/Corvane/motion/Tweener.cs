@@ -27,6 +27,11 @@ public sealed class Tweener
     public sealed class TasksHolder
     {
         public readonly Dictionary<TaskType, TaskHandle> tasks = new();
+
+        // The routine of each kind's last task (none when it was handed in by the caller), and the task before it with
+        // its routine: once ended and let go of by the scheduler, the next glide of that kind runs on those again.
+        internal readonly Dictionary<TaskType, FloatTween?> routines = new();
+        internal readonly Dictionary<TaskType, (TaskHandle Handle, FloatTween Routine)> spares = new();
     }
 
     private readonly ITaskRunner _taskRunner;
@@ -89,12 +94,19 @@ public sealed class Tweener
         ArgumentNullException.ThrowIfNull(trans);
         ArgumentNullException.ThrowIfNull(seq);
         StopTask(trans, taskType);
+        var holder = HolderOf(trans);
+        holder.tasks[taskType] = _taskRunner.RunTask(seq);
+        holder.routines[taskType] = null;
+    }
+
+    private TasksHolder HolderOf(Transform trans)
+    {
         if (!_transToTaskHolder.TryGetValue(trans, out var holder))
         {
             holder = new TasksHolder();
             _transToTaskHolder.Add(trans, holder);
         }
-        holder.tasks[taskType] = _taskRunner.RunTask(seq);
+        return holder;
     }
 
     /// <summary>Stops the transform's last task of that kind; a finished task or an unknown transform is ignored.</summary>
@@ -116,7 +128,29 @@ public sealed class Tweener
     {
         ArgumentNullException.ThrowIfNull(transform);
         float start = FloatTween.Read(transform, coordinate);
-        RunNewTask(transform, kind,
-            new FloatTween(transform, coordinate, start, end, time, interpolation, afterAction, startDelay));
+        StopTask(transform, kind);
+        var holder = HolderOf(transform);
+        // The glide replaced two glides ago is over by now (the scheduler drops ended tasks at its next walk): its
+        // handle and routine carry this one, so a stream of glides allocates nothing once two of them have run.
+        TaskHandle? reuse = null;
+        FloatTween routine;
+        if (holder.spares.TryGetValue(kind, out var spare) && spare.Handle.Owner is { } owner && spare.Handle.CanRestartOn(owner))
+        {
+            reuse = spare.Handle;
+            routine = spare.Routine;
+            routine.Retarget(coordinate, start, end, time, interpolation, afterAction, startDelay);
+        }
+        else
+        {
+            routine = new FloatTween(transform, coordinate, start, end, time, interpolation, afterAction, startDelay);
+        }
+        var handle = _taskRunner.RunTask(routine, reuse);
+        if (holder.tasks.TryGetValue(kind, out var last) && !ReferenceEquals(last, handle)
+            && holder.routines.TryGetValue(kind, out var lastRoutine) && lastRoutine != null)
+            holder.spares[kind] = (last, lastRoutine);
+        else if (ReferenceEquals(handle, reuse))
+            holder.spares.Remove(kind);
+        holder.tasks[kind] = handle;
+        holder.routines[kind] = routine;
     }
 }

@@ -28,10 +28,10 @@ internal enum TransformCoordinate : byte
 internal sealed class FloatTween : TimedTween
 {
     private readonly Transform? _transform;
-    private readonly TransformCoordinate _coordinate;
-    private readonly float _start;
-    private readonly float _end;
-    private readonly float _startDelay;
+    private TransformCoordinate _coordinate;
+    private float _start;
+    private float _end;
+    private float _startDelay;
     private readonly bool _isFixedStep;
     private Tweening.FloatValueSetter? _setter;
     private WaitForSeconds? _delayWait;
@@ -57,6 +57,23 @@ internal sealed class FloatTween : TimedTween
         _start = startValue;
         _end = endValue;
         _startDelay = startDelay;
+    }
+
+    /// <summary>
+    /// Sets a finished or stopped coordinate tween of the same transform up for its next run, as a new one made with
+    /// these arguments would be, so a glide that replaces the last one reuses its object.
+    /// </summary>
+    internal void Retarget(TransformCoordinate coordinate, float startValue, float endValue, float time, Interpolation i,
+        Tweening.OnAfterTweenAction? afterAction, float startDelay)
+    {
+        SetTiming(time, i, afterAction);
+        _coordinate = coordinate;
+        _start = startValue;
+        _end = endValue;
+        if (startDelay != _startDelay) _delayWait = null;
+        _startDelay = startDelay;
+        _isDelaying = false;
+        Reset();
     }
 
     // The setter is the tweened target; a coordinate tween makes one only if an after-action asks for it.

@@ -76,6 +76,20 @@ public abstract class Behaviour : Component
         return world.Tasks.Start(this, routine);
     }
 
+    /// <summary>
+    /// As <see cref="StartTask(IEnumerator)"/>, on <paramref name="reuse"/> when that is an ended task of this
+    /// behaviour the scheduler has let go of (<see cref="TaskHandle.CanRestartOn"/>), else on a new handle: a caller
+    /// that keeps its finished handles starts its next routines without allocating one. Returns the handle used.
+    /// </summary>
+    public TaskHandle StartTask(IEnumerator routine, TaskHandle? reuse)
+    {
+        if (reuse is null || !reuse.CanRestartOn(this)) return StartTask(routine);
+        ArgumentNullException.ThrowIfNull(routine);
+        var world = SceneObject.World;
+        if (world is null || !SceneObject.ActiveInHierarchy || IsDestroyed) return StartTask(routine);
+        return world.Tasks.Restart(this, reuse, routine);
+    }
+
     /// <summary>Ends a task started on this behaviour; an ended or foreign handle is ignored.</summary>
     public void CancelTask(TaskHandle? handle)
     {

@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>A running (or ended) task; returned by <see cref="Behaviour.StartTask"/>.</summary>
+/// <summary>A running (or ended) task; returned by <see cref="Behaviour.StartTask(System.Collections.IEnumerator)"/>.</summary>
 public sealed class TaskHandle
 {
     /// <summary>A handle that has already ended (returned when a task could not start).</summary>
@@ -17,6 +17,8 @@ public sealed class TaskHandle
     internal double ResumeAt;
     internal EngineOperation? Operation;
     internal bool Stepping;
+    // Sitting in one of the scheduler's wait lists (an ended task stays there until the next walk drops it).
+    internal bool Filed;
 
     private TaskHandle() { }
 
@@ -34,6 +36,20 @@ public sealed class TaskHandle
 
     /// <summary>The outermost routine's type name, for log lines.</summary>
     public string Name => _depth > 0 ? _stack[0]!.GetType().Name : "task";
+
+    /// <summary>
+    /// True when this ended task can carry a new routine of <paramref name="owner"/>'s: the owner started it, it has
+    /// ended and unwound, and the scheduler has let go of it.
+    /// </summary>
+    public bool CanRestartOn(Behaviour owner) => ReferenceEquals(Owner, owner) && !IsRunning && !Stepping && !Filed && _depth == 0;
+
+    // The handle runs a new routine from its start.
+    internal void Restart(IEnumerator routine)
+    {
+        Push(routine);
+        Operation = null;
+        IsRunning = true;
+    }
 
     /// <summary>Ends the task; its routine is not stepped again.</summary>
     public void Cancel() => End();

@@ -21,6 +21,15 @@ internal sealed class TaskScheduler
         return handle;
     }
 
+    /// <summary>Starts <paramref name="routine"/> on an ended handle of the owner (see <see cref="TaskHandle.CanRestartOn"/>).</summary>
+    public TaskHandle Restart(Behaviour owner, TaskHandle handle, IEnumerator routine)
+    {
+        handle.Restart(routine);
+        (owner.Tasks ??= new List<TaskHandle>(2)).Add(handle);
+        File(handle, Step(handle));
+        return handle;
+    }
+
     /// <summary>Step 5 of the frame: tasks waiting for the next frame, for seconds or for an operation.</summary>
     public void ResumeFrameWaiters() =>
         Resume(_frameWaiters, Queue.Frame, new FrameReady(_world.Time.FrameCount, _world.Time.Elapsed));
@@ -58,7 +67,7 @@ internal sealed class TaskScheduler
         {
             var task = items[i];
             if (task is null) continue;
-            if (!task.IsRunning) { list.RemoveAt(i); continue; }
+            if (!task.IsRunning) { list.RemoveAt(i); task.Filed = false; continue; }
             if (!ready.IsReady(task)) continue;
             task.Operation = null;
             var next = Step(task);
@@ -66,6 +75,7 @@ internal sealed class TaskScheduler
             // A task that waits in the same queue again keeps its slot: no churn in the steady state.
             if (next == self) continue;
             list.RemoveAt(i);
+            task.Filed = false;
             File(task, next);
         }
         list.Compact();
@@ -93,6 +103,8 @@ internal sealed class TaskScheduler
     {
         if (queue == Queue.Frame) _frameWaiters.Add(task);
         else if (queue == Queue.Physics) _physicsWaiters.Add(task);
+        else return;
+        task.Filed = true;
     }
 
     // Runs the task until its next wait; tells which queue it now belongs in.
