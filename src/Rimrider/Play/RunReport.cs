@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Corvane.Slicing;
 using Corvane.Game;
 using Engine;
 
@@ -27,6 +28,10 @@ public sealed class RunReport
     private readonly List<(double Sum, double Worst, int Frames)> _levelFrames = new();
     private PlayScreen? _screen;
     private long _frames, _ridingFrames, _ridingBytes;
+    // Riding frames in which the slicer cut something (a cut allocates its halves, hulls and bodies), and their bytes.
+    private long _cutFrames, _cutBytes, _allocatingFrames;
+    private bool _cutThisFrame;
+    private Slicer? _slicer;
     private double _firstPlayable = -1;
     private double _frameSum, _frameWorst;
     private int _frameCount;
@@ -48,6 +53,12 @@ public sealed class RunReport
     public void Tick(float dt)
     {
         var logic = (_screen ??= _world.FindObjectOfType<PlayScreen>())?.Logic;
+        if (_slicer is null && _screen?.Slicer is { } slicer)
+        {
+            _slicer = slicer;
+            slicer.OnSlicedObjectEvent += (_, _) => _cutThisFrame = true;
+        }
+        _cutThisFrame = false;
         bool riding = logic?.CurrentState == PlayLogic.State.Playing;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
@@ -56,7 +67,14 @@ public sealed class RunReport
         if (riding && logic?.CurrentState == PlayLogic.State.Playing)
         {
             _ridingFrames++;
-            _ridingBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            _ridingBytes += frameBytes;
+            if (frameBytes > 0) _allocatingFrames++;
+            if (_cutThisFrame)
+            {
+                _cutFrames++;
+                _cutBytes += frameBytes;
+            }
         }
         Note(ticks);
         if (riding) _ridingHistogram[Bucket(ticks)]++;
@@ -141,6 +159,8 @@ public sealed class RunReport
             s.Append(CultureInfo.InvariantCulture, $" (riding: p50 {Percentile(_ridingHistogram, _ridingFrames, 0.5):0.00} ms, p99 {Percentile(_ridingHistogram, _ridingFrames, 0.99):0.00} ms)");
         if (_ridingFrames > 0)
             s.Append(CultureInfo.InvariantCulture, $"; {(double)_ridingBytes / _ridingFrames:0} bytes allocated per frame while riding");
+        if (_ridingFrames > 0)
+            s.Append(CultureInfo.InvariantCulture, $" ({_allocatingFrames} of {_ridingFrames} riding frames allocated; {_cutFrames} frames with a cut took {_cutBytes / 1024.0:0} KB, the other frames {(double)(_ridingBytes - _cutBytes) / Math.Max(1, _ridingFrames - _cutFrames):0.0} B a frame)");
         if (_firstPlayable >= 0) s.Append(CultureInfo.InvariantCulture, $"; first playable frame {_firstPlayable:0.00} s after launch");
         for (int i = 0; i < _levelFrames.Count; i++)
         {
