@@ -12,10 +12,18 @@ internal sealed unsafe partial class GpuMeshCache
 {
     private const int GlFloat = 0x1406;
 
+    // A model's bind pose is small and shared by every character of that model; freeing it 3 s after its characters
+    // left the view made the next one to come into view upload it again (and rebuild its bounds points, 50 KB of
+    // garbage) in the middle of play. It goes only after half a minute unused.
+    private const int BindPoseEvictAfterFrames = 1800;
+
     private readonly Dictionary<EngineMesh, BindPoseEntry> _bindPoses = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SkinnedMeshRenderer, PoseEntry> _poses = new(ReferenceEqualityComparer.Instance);
     // Poses of characters gone from view, kept for the next to come into view (nothing allocated as they come and go).
     private readonly Stack<PoseEntry> _freePoses = new();
+    // Scratch of the bind-pose upload, kept for the next model.
+    private float[] _boneScratch = Array.Empty<float>();
+    private readonly List<HashSet<Vector3>> _pointSets = new();
 
     private sealed class BindPoseEntry
     {
@@ -109,7 +117,8 @@ internal sealed unsafe partial class GpuMeshCache
         // Each vertex's bone as a float attribute beside raylib's own, in the mesh's vertex array.
         int n = mesh.VertexCount;
         var boneOf = mesh.BoneIndices;
-        var bones = new float[n];
+        if (_boneScratch.Length < n) _boneScratch = new float[n];
+        var bones = _boneScratch;
         for (int i = 0; i < n; i++) bones[i] = boneOf[i];
         Rlgl.EnableVertexArray(e.Gpu.VaoId);
         fixed (float* p = bones) e.BoneVbo = Rlgl.LoadVertexBuffer(p, n * sizeof(float), false);
@@ -120,8 +129,9 @@ internal sealed unsafe partial class GpuMeshCache
 
         // Distinct points per bone, for exact bounds at a fraction of the vertices.
         int boneCount = mesh.BindPoses.Length;
-        var perBone = new HashSet<Vector3>[boneCount];
-        for (int b = 0; b < boneCount; b++) perBone[b] = new HashSet<Vector3>();
+        while (_pointSets.Count < boneCount) _pointSets.Add(new HashSet<Vector3>());
+        var perBone = _pointSets;
+        for (int b = 0; b < boneCount; b++) perBone[b].Clear();
         var verts = mesh.Vertices;
         for (int i = 0; i < n; i++) perBone[boneOf[i]].Add(verts[i]);
         e.BoneStart = new int[boneCount + 1];
@@ -142,7 +152,7 @@ internal sealed unsafe partial class GpuMeshCache
     private void EvictPoses()
     {
         _evict.Clear();
-        foreach (var (k, e) in _bindPoses) if (_frame - e.LastUsed > EvictAfterFrames) _evict.Add(k);
+        foreach (var (k, e) in _bindPoses) if (_frame - e.LastUsed > BindPoseEvictAfterFrames) _evict.Add(k);
         foreach (var (k, e) in _poses) if (_frame - e.LastUsed > EvictAfterFrames) _evict.Add(k);
         foreach (var k in _evict)
         {
