@@ -48,6 +48,8 @@ public sealed class Enemy : WorldEntity
             return;
         }
         if (_modelAnimatorController != null) animator.Controller = _modelAnimatorController;
+        // Mapped now, while the level is set up, rather than when the enemy dies in the middle of a ride.
+        animator.PrepareClips();
         _myAnimator ??= GetComponent<MyAnimator>() ?? SceneObject.AddComponent<MyAnimator>();
         _myAnimator.SetAnimator(animator);
         _myAnimator.SetCurrentTrigger(_startAnimTrigger);

@@ -114,6 +114,19 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>
+    /// Binds the bones if they are not yet and maps the tracks of every clip of the controller onto them, so the
+    /// first play of each clip later (a die animation in the middle of a ride) allocates nothing.
+    /// </summary>
+    public void PrepareClips()
+    {
+        if (_controller is null) return;
+        _ = Bones;
+        var states = _controller.States;
+        for (int i = 0; i < states.Count; i++)
+            if (states[i].Clip is { } clip) MapOf(clip);
+    }
+
     private int[] MapOf(AnimationClip clip)
     {
         if (_clipMaps.TryGetValue(clip, out var map) && map.Length == clip.Tracks.Count) return map;
