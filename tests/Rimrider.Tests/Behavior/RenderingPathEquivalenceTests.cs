@@ -17,6 +17,8 @@ public sealed class RenderingPathEquivalenceTests
     [InlineData("Showcase", 50)]
     [InlineData("RenderBench300", 70)]
     [InlineData("RenderBench1000", 40)]
+    [InlineData("Level_3", 40)]
+    [InlineData("Main", 90)]
     public void OptimisedPath_DrawsThePlainPathsPicture(string scene, int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), "rimrider-paths-" + Guid.NewGuid().ToString("N"));
