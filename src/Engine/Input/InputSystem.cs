@@ -43,6 +43,9 @@ public sealed class InputSystem : IInputSystem
 
     public InputState State { get; } = new();
 
+    /// <summary>The keys bound to the game's actions (rebindable in the settings).</summary>
+    public InputBindings Bindings { get; } = new();
+
     public UISystem UI { get; }
 
     /// <summary>Where input comes from; may be swapped between frames (a bot taking over, for example).</summary>
