@@ -14,7 +14,7 @@ namespace Corvane.Game;
 /// the slicer's cuts; changes nothing of the rules. The effects are the framework's: camera shakes and pooled
 /// one-shot effects (<see cref="EffectType.PopSmoke3D"/> for the hit, <see cref="EffectType.Splat"/> for the cut).
 /// </summary>
-public sealed class PlayFeedback : BaseBehaviour, IInitable, IMessageListener, IUpdateHook
+public sealed class PlayFeedback : BaseBehaviour, IMessageListener, IUpdateHook
 {
     [SerializeField] private PlayScreen? _playScreen;
     [SerializeField] private Slicer? _slicer;
@@ -44,23 +44,21 @@ public sealed class PlayFeedback : BaseBehaviour, IInitable, IMessageListener, I
             _slicer.OnSlicedObjectEvent += _onSliced;
             _subscribed = _slicer;
         }
-        // Messages flow once the game manager's start-up has run.
-        GMV0.RegisterInitableListener(this);
+    }
+
+    // The game manager is there by now: it is created with the main scene, and no enemy dies before the first frame.
+    protected override void OnStart()
+    {
+        if (_queue != null || !GM.HasInstance) return;
+        _queue = GM.Instance.MessageQueue;
+        _queue.Listen((int)GameMessage.OnEnemyDied, this, 0);
     }
 
     protected override void OnDestroy()
     {
-        GMV0.RemoveInitableListener(this);
         if (_subscribed != null) _subscribed.OnSlicedObjectEvent -= _onSliced;
         _subscribed = null;
         // The queue has no removal: it lives with the game manager, as long as the scene this component is in.
-    }
-
-    public void Init()
-    {
-        if (_queue != null) return;
-        _queue = GM.Instance.MessageQueue;
-        _queue.Listen((int)GameMessage.OnEnemyDied, this, 0);
     }
 
     public void Handle(int msgType, int channel, object? attachment)
