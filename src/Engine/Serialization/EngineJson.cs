@@ -73,11 +73,12 @@ public static class EngineJson
 
     /// <summary>
     /// Overwrites the fields of <paramref name="target"/> named by the members of the JSON object; other fields keep
-    /// their values and members without a field are ignored. On any problem nothing is changed.
+    /// their values and members without a field are ignored. On any problem nothing is changed. Returns how many
+    /// fields the JSON set (0 when it names none of them).
     /// </summary>
     /// <exception cref="EngineJsonException">Malformed JSON (with line and position), a top level that is not an
     /// object, or a member whose value does not fit its field (with the member).</exception>
-    public static void FromJsonOverwrite(string json, object target)
+    public static int FromJsonOverwrite(string json, object target)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(target);
@@ -105,6 +106,7 @@ public static class EngineJson
             }
         }
         foreach (var (field, value) in plan) field.Info.SetValue(target, value);
+        return plan.Count;
     }
 
     /// <summary>A new <typeparamref name="T"/> (made with its parameterless constructor) with the JSON's members set.</summary>
@@ -129,15 +131,22 @@ public static class EngineJson
 
     private static JsonDocument Parse(string json)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(json, ParseOptions);
+            doc = JsonDocument.Parse(json, ParseOptions);
         }
         catch (JsonException e)
         {
             long line = (e.LineNumber ?? 0) + 1, position = (e.BytePositionInLine ?? 0) + 1;
             throw new EngineJsonException($"Malformed JSON at line {line}, position {position}: {FirstSentence(e.Message)}", line, position, inner: e);
         }
+        if (JsonTextCheck.FindUndecodable(doc.RootElement) is { } where)
+        {
+            doc.Dispose();
+            throw new EngineJsonException($"Text that is not valid Unicode (a lone UTF-16 surrogate) at {where}", member: where);
+        }
+        return doc;
     }
 
     // System.Text.Json's messages end with its own (0-based) location; ours says it 1-based in front.
