@@ -108,6 +108,6 @@ internal sealed class SaveState : IDisposable
             throw new IOException($"the unreadable save file {fullPath} cannot be kept aside ({SafeFile.Trim(e.Message)}), so it is not written over", e);
         }
         _unreadable.Remove(fullPath);
-        Log.Warning($"The save file {fullPath} could not be read; it is kept as {aside} and a new save file is written");
+        Log.Warning($"The save file {fullPath}, which this run could not fully read, is kept as {aside} and a new save file is written");
     }
 }

@@ -122,31 +122,42 @@ public static class SaveUtils
         string fullPath = GetFullSavePath(path);
         string? text = TryRead(fullPath, out var problem);
         if (text is null && problem is null) return;
-        if (text != null) problem = TryLoadText(target, text);
-        if (problem is null) return;
+        bool keepCopy = false;
+        if (text != null) problem = TryLoadText(target, text, out keepCopy);
+        if (problem is null)
+        {
+            if (!keepCopy) return;
+            SaveState.Current.MarkUnreadable(fullPath);
+            Log.Warning($"The save file {fullPath} is not one this game writes (members it does not know, or some missing); what it holds is loaded, and the file is kept aside at the next save");
+            return;
+        }
         SaveState.Current.MarkUnreadable(fullPath);
         Log.Warning($"The save file {fullPath} could not be read ({problem}); the current values are kept, and the file is kept aside at the next save");
     }
 
     /// <summary>
     /// Loads <paramref name="text"/> into <paramref name="target"/>; none when it loaded, else why not. Whatever
-    /// the JSON layer throws makes the file unreadable. So does a file that names none of the target's fields (a
-    /// flipped bit, a key in another case), or one whose values the target refuses: it is then kept aside, not
-    /// written over as if it were empty.
+    /// the JSON layer throws makes the file unreadable; so does a file that names none of the target's fields (a
+    /// flipped bit, a key in another case) and one whose values the target refuses. A file that loads but is not
+    /// one this game writes (members it does not know, or fields missing) sets <paramref name="keepCopy"/>: what it
+    /// holds is loaded, and the file is kept aside before the first save over it.
     /// </summary>
-    private static string? TryLoadText(object target, string text)
+    private static string? TryLoadText(object target, string text, out bool keepCopy)
     {
+        keepCopy = false;
         string json = DecodeBase64OrSelf(text);
         try
         {
             // A scratch object first: the file must hold a known field and pass the target's own check before
             // anything of the target changes.
-            if (target is ISaveChecked && Activator.CreateInstance(target.GetType()) is ISaveChecked scratch)
-            {
-                if (EngineJson.FromJsonOverwrite(json, scratch) == 0) return "it holds none of the saved fields";
-                if (scratch.FindProblem() is { } refused) return refused;
-            }
-            return EngineJson.FromJsonOverwrite(json, target) == 0 ? "it holds none of the saved fields" : null;
+            var type = target.GetType();
+            var scratch = type.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(type)! : target;
+            int set = EngineJson.FromJsonOverwrite(json, scratch, out int unknown);
+            if (set == 0) return "it holds none of the saved fields";
+            if (scratch is ISaveChecked checkable && checkable.FindProblem() is { } refused) return refused;
+            EngineJson.FromJsonOverwrite(json, target);
+            keepCopy = unknown > 0 || set < EngineJson.CountDataFields(target.GetType());
+            return null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

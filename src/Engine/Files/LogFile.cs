@@ -23,6 +23,7 @@ public sealed class LogFile : IDisposable
     private FileStream? _stream;
     private long _size;
     private bool _failed;
+    private bool _opening; // the open's own warning (a pipe moved aside) comes back here: console only
 
     /// <param name="folder">The data folder (it exists).</param>
     /// <param name="onFailure">Told once, with the reason, when the log cannot be written any more.</param>
@@ -57,24 +58,19 @@ public sealed class LogFile : IDisposable
         string? failure = null;
         lock (_gate)
         {
-            if (_failed) return;
+            if (_failed || _opening) return;
             var bytes = Utf8.GetBytes(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ", CultureInfo.InvariantCulture) + line + "\n");
             try
             {
-                if (_stream is null)
-                {
-                    _stream = SafeFile.OpenAppend(_path);
-                    _size = _stream.Length;
-                }
+                if (_stream is null) Open();
                 if (_size > 0 && _size + bytes.Length > _rotateAtBytes)
                 {
-                    _stream.Dispose();
+                    _stream!.Dispose();
                     _stream = null;
                     SafeFile.Rotate(_path);
-                    _stream = SafeFile.OpenAppend(_path);
-                    _size = _stream.Length;
+                    Open();
                 }
-                _stream.Write(bytes);
+                _stream!.Write(bytes);
                 _size += bytes.Length;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -86,6 +82,20 @@ public sealed class LogFile : IDisposable
             }
         }
         if (failure != null) _onFailure($"the log file {_path} cannot be written ({failure}); the log goes to the console only");
+    }
+
+    private void Open()
+    {
+        _opening = true;
+        try
+        {
+            _stream = SafeFile.OpenAppend(_path);
+            _size = _stream.Length;
+        }
+        finally
+        {
+            _opening = false;
+        }
     }
 
     public void Dispose()

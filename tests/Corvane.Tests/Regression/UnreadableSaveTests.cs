@@ -117,12 +117,12 @@ public sealed class UnreadableSaveTests
         world.WriteDataFile("playerData", "{\"numCompletedLevels\":");
         var fixture = new MainSceneFixture();
         fixture.Config.isUseSaveInDebugMode = true;
-        fixture.Config.autoSaveInterval = 0.5f;
+        fixture.Config.autoSaveInterval = 1f;
         fixture.Load(world);
 
-        world.Step(3 + 31);
+        world.Step(3 + 61);
         SaveUtils.Flush();
-        world.Step(31);
+        world.Step(61);
         SaveUtils.Flush();
 
         Assert.Equal(FreshJson, world.ReadDataFile("playerData"));
