@@ -43,47 +43,54 @@ public static class Program
             Headless = options.Headless,
             ContentRoot = options.ContentRoot,
         };
-        using var world = new World(settings, logger);
         // A quit always ends the process, even when a write is stuck: the watchdog is armed by a quit signal and as
-        // the quit hooks begin (a closed window too), and disarmed when the run returns.
+        // the quit hooks begin (a closed window too), and disarmed when the run returns. It outlives the world, whose
+        // end waits for the background saves, and the folder lock outlives the world too, so no second copy can start
+        // while this one's last save is still being written.
         using var watchdog = new QuitWatchdog(stderr, quitDeadline, exit);
-        world.Quitting += watchdog.Arm;
-        // Ctrl+C, a polite kill and a closed terminal end the run like closing the window: the quit hooks still run
-        // and progress is saved. Installed before anything loads, so no signal finds the game without them.
-        using var signals = QuitSignals.Install(world, watchdog);
-        if (!world.DataFolder.TryCheckWritable(out var dataProblem))
-        {
-            stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {SafeFile.Trim(dataProblem)}. Choose another with --data-dir.");
-            return 1;
-        }
-        // One game per data folder: a second copy would write over the first one's progress.
-        DataFolderLock? folderLock;
-        int? holder;
+        DataFolderLock? folderLock = null;
         try
         {
-            if (!DataFolderLock.TryAcquire(world.DataFolder.Path, out folderLock, out holder))
+            using var world = new World(settings, logger);
+            world.Quitting += watchdog.Arm;
+            // Ctrl+C, a polite kill and a closed terminal end the run like closing the window: the quit hooks still
+            // run and progress is saved. Installed before anything loads, so no signal finds the game without them.
+            using var signals = QuitSignals.Install(world, watchdog);
+            if (!world.DataFolder.TryCheckWritable(out var dataProblem))
             {
-                string who = holder is int pid ? $"by another copy of the game (process {pid})" : "by another copy of the game";
-                stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} is in use {who}; close it or choose another folder with --data-dir");
+                stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {SafeFile.Trim(dataProblem)}. Choose another with --data-dir.");
                 return 1;
             }
-        }
-        catch (IOException e)
-        {
-            stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {SafeFile.Trim(e.Message)}. Choose another with --data-dir.");
-            return 1;
-        }
-        using var heldLock = folderLock;
-        // What the console shows also goes to the log file in the data folder, with time stamps.
-        using var logFile = new LogFile(world.DataFolder.Path, message => stderr.WriteLine("rimrider: " + message));
-        logFile.Attach(logger);
-        try
-        {
-            return RunGame(world, logger, logFile, options, stdout, stderr);
+            // One game per data folder: a second copy would write over the first one's progress.
+            try
+            {
+                if (!DataFolderLock.TryAcquire(world.DataFolder.Path, out folderLock, out int? holder))
+                {
+                    string who = holder is int pid ? $"by another copy of the game (process {pid})" : "by another copy of the game";
+                    stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} is in use {who}; close it or choose another folder with --data-dir");
+                    return 1;
+                }
+            }
+            catch (IOException e)
+            {
+                stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {SafeFile.Trim(e.Message)}. Choose another with --data-dir.");
+                return 1;
+            }
+            // What the console shows also goes to the log file in the data folder, with time stamps.
+            using var logFile = new LogFile(world.DataFolder.Path, message => stderr.WriteLine("rimrider: " + message));
+            logFile.Attach(logger);
+            try
+            {
+                return RunGame(world, logger, logFile, options, stdout, stderr);
+            }
+            finally
+            {
+                logFile.Detach(logger);
+            }
         }
         finally
         {
-            logFile.Detach(logger);
+            folderLock?.Dispose();
         }
     }
 
