@@ -57,8 +57,9 @@ public sealed class DataFolderLock : IDisposable
             FileStream stream;
             try
             {
-                // Elsewhere the sharing mode is the lock: no other open while it is held.
-                stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+                // Elsewhere the sharing mode is the lock: no other open while it is held (the holder's id then stays
+                // unknown to the second copy).
+                stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
             catch (IOException) when (File.Exists(path))
             {
