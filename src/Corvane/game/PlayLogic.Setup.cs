@@ -126,7 +126,7 @@ public sealed partial class PlayLogic
             foreach (var obstacle in _level.Obstacles) _handler.SetupWorldEntity(obstacle);
             foreach (var enemy in _level.Enemies) _handler.SetupWorldEntity(enemy);
             foreach (var item in _level.Items) _handler.SetupWorldEntity(item);
-            foreach (var sliceable in _level.SceneObject.GetComponentsInChildren<Slicing.SliceableObject>()) _handler.SetupSliceableObject(sliceable);
+            foreach (var sliceable in _level.SliceableObjects) _handler.SetupSliceableObject(sliceable);
         }
 
         // 8-9. After a physics step, the camera follows the player where it stands.
