@@ -22,12 +22,7 @@ public sealed class GameConsoleTests
 
         public Game()
         {
-            Corvane.Assets.GameAssets.Register();
-            UIAssets.Register();
-            InputSystem.Install(G.World, Input);
-            ScreenState.Of(G.World).SetSize(540, 960);
-            G.World.SceneSource = new ContentLibrary(PlayFixture.ContentRoot());
-            G.World.LoadScene("Main");
+            ShippedMainScene.Load(G, Input);
             Console = G.World.FindObjectOfType<DeveloperConsoleController>()!;
             Logic = G.World.FindObjectOfType<PlayScreen>()!.Logic;
             for (int id = 0; id <= 14; id++) GM.Instance.MessageQueue.Listen(id, this, 0);

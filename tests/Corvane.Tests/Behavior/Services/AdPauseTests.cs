@@ -20,12 +20,7 @@ public sealed class AdPauseTests
 
         public Game()
         {
-            Corvane.Assets.GameAssets.Register();
-            UIAssets.Register();
-            InputSystem.Install(G.World, Input);
-            ScreenState.Of(G.World).SetSize(540, 960);
-            G.World.SceneSource = new ContentLibrary(PlayFixture.ContentRoot());
-            G.World.LoadScene("Main");
+            ShippedMainScene.Load(G, Input);
             Logic = G.World.FindObjectOfType<PlayScreen>()!.Logic;
             Menu = G.World.FindObjectOfType<PauseMenu>()!;
             Module = G.World.FindObjectOfType<DummyAdModule>()!;
