@@ -65,6 +65,7 @@ public static class GameAssets
             Material("Spikes", () => Lit("Spikes", Color.White, 1f));
             Material("Track", () => Lit("Track", Color.White, 0.1f));
             Material("TrackEdge", () => Lit("TrackEdge", Palette.TrackEdge, 0.2f));
+            Material("SceneryTrack", () => Lit("SceneryTrack", Palette.SceneryTrack, 0.3f));
             Material("Ground", () => Lit("Ground", Palette.Ground, 0f));
             Material("Cloud", () =>
             {
