@@ -124,7 +124,7 @@ public static class LevelChecker
         gm.PlayerData.numCompletedLevels = index;
         var info = gm.InfoDB.GetLevelInfoAtCount(index);
         levelId = info?.levelId ?? 0;
-        name = LevelNames.Of(world.SceneSource as ContentLibrary, levelId);
+        name = Editor.LevelNames.Of(info, world.SceneSource as ContentLibrary);
         PlayScreen? screen = null;
         IInputSource input = careless
             ? new HoldStraightRider(() => (screen ??= world.FindObjectOfType<PlayScreen>())?.Logic?.CurrentState == PlayLogic.State.WaitToStart)
