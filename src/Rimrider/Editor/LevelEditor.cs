@@ -54,6 +54,7 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
     private Scene? _rideScene;
     private LevelInfo[]? _catalogueBeforeRide;
     private float _timeScaleBeforeRide = 1f;
+    private bool _restoreTimeScale;
 
     public EditableLevel Level { get; private set; } = null!;
 
@@ -130,6 +131,12 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
     void IUpdateHook.OnUpdate()
     {
         var input = Input.State;
+        if (_restoreTimeScale && !IsRiding)
+        {
+            // The ride's pause menu hears the same Esc and stops the clock in that frame; the ride is gone now.
+            _restoreTimeScale = false;
+            Time.TimeScale = _timeScaleBeforeRide;
+        }
         if (IsRiding)
         {
             if (input.GetKeyDown(KeyCode.Escape)) StopRide();
@@ -242,6 +249,8 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
             }
             else if (hit >= 0)
             {
+                // Taking hold of a piece puts the armed one down: the next press on the road selects again.
+                if (Armed >= 0) Arm(-1);
                 Select(hit);
                 _dragging = true;
                 var piece = Level.Find(hit)!;
@@ -362,11 +371,6 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
     public void Select(int id)
     {
         Selected = Level.Find(id) is null ? -1 : id;
-        if (Selected >= 0 && Armed >= 0)
-        {
-            Armed = -1;
-            _panel.SetPalette(Armed);
-        }
         if (Level.Find(Selected) is { } piece) PlaceMarker(piece.Position);
         else _marker.SetActive(false);
     }
@@ -500,6 +504,7 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
         if (_catalogueBeforeRide != null) _library.GetAsset<InfoDB>(LevelCatalogueFile.AssetName).levelInfos = _catalogueBeforeRide;
         _catalogueBeforeRide = null;
         Time.TimeScale = _timeScaleBeforeRide;
+        _restoreTimeScale = true;
         if (_editorScene != null) _world.ActiveScene = _editorScene;
         _view.SetActive(true);
         _panel.Root.SetActive(true);
@@ -586,7 +591,7 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
     private void PlaceCamera()
     {
         // Above the road and behind the spot looked at, tilted down; a little to the left so the road clears the palette.
-        _camera.Transform.SetPositionAndRotation(new Vector3(-1.6f, 22f, CameraZ - 12f), EulerMath.FromEuler(56f, 0, 0));
+        _camera.Transform.SetPositionAndRotation(new Vector3(-1.4f, 20f, CameraZ - 12f), EulerMath.FromEuler(50f, 0, 0));
     }
 
     private void Say(string message)

@@ -45,13 +45,16 @@ public sealed record LevelPiece(int Id, string Template, Vector3 Position, float
 
     /// <summary>A new instance of <paramref name="template"/>.</summary>
     public static LevelPiece Create(int id, string template, Vector3 position, float yaw) =>
-        new(id, template, position, yaw, new JsonObject { ["template"] = template }, null, Changed: true);
+        new(id, template, Clean(position), yaw, new JsonObject { ["template"] = template }, null, Changed: true);
 
     /// <summary>The same entry moved and turned; it is written anew.</summary>
-    public LevelPiece With(Vector3 position, float yaw) => this with { Position = position, Yaw = NormalizeYaw(yaw), Changed = true };
+    public LevelPiece With(Vector3 position, float yaw) => this with { Position = Clean(position), Yaw = NormalizeYaw(yaw), Changed = true };
 
     /// <summary>A copy as a new entry (no comments of its own).</summary>
-    public LevelPiece Copy(int id, Vector3 position) => this with { Id = id, Position = position, Source = null, Changed = true };
+    public LevelPiece Copy(int id, Vector3 position) => this with { Id = id, Position = Clean(position), Source = null, Changed = true };
+
+    // -0 is written as 0 and reads back as 0: keep it 0 from the start, so a piece equals its reading.
+    private static Vector3 Clean(Vector3 v) => new(v.X == 0 ? 0 : v.X, v.Y == 0 ? 0 : v.Y, v.Z == 0 ? 0 : v.Z);
 
     public static float NormalizeYaw(float yaw)
     {

@@ -47,7 +47,15 @@ public sealed class LevelSaver
             {
                 return $"the written file does not read back: {e.Message}";
             }
-            if (EditableLevel.Signature(reread.Pieces) != expected) return "the written file does not hold the level's pieces";
+            var found = EditableLevel.Signature(reread.Pieces);
+            if (found != expected)
+            {
+                var e = expected.Split('\n');
+                var f = found.Split('\n');
+                int i = 0;
+                while (i < e.Length && i < f.Length && e[i] == f[i]) i++;
+                return $"the written file does not hold the level's pieces (entry {i + 1}: expected {(i < e.Length ? e[i] : "nothing")}, found {(i < f.Length ? f[i] : "nothing")})";
+            }
             return BuildProblem(level.TemplateName, back);
         });
         if (problem != null) return problem;
