@@ -11,7 +11,7 @@ public sealed class EditorPanel
 {
     public const float Width = 1280f, Height = 800f;
     public const float PaletteWidth = 250f;
-    public const float PaletteRowHeight = 18.4f;
+    public const float PaletteRowHeight = 18f;
 
     private readonly UIText _title;
     private readonly UIText _stats;
@@ -34,14 +34,14 @@ public sealed class EditorPanel
         _title = Text(world, top, "Title", new Vector2(12, 0), new Vector2(-12, 0), 24, TextAnchor.UpperLeft);
         _stats = Text(world, top, "Stats", new Vector2(12, 0), new Vector2(-12, -4), 17, TextAnchor.LowerLeft);
 
-        var left = Box(world, canvasObject, "Palette", new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 40), new Vector2(PaletteWidth, -60), new Color(0.08f, 0.09f, 0.12f, 0.78f));
+        var left = Box(world, canvasObject, "Palette", new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 56), new Vector2(PaletteWidth, -60), new Color(0.08f, 0.09f, 0.12f, 0.78f));
         _paletteRect = left.GetComponent<UIRect>()!;
         string group = "";
         for (int i = 0; i < EditorPalette.Entries.Count; i++)
         {
             var (g, template) = EditorPalette.Entries[i];
             float topY = -8 - i * PaletteRowHeight;
-            var row = Text(world, left, template, Vector2.Zero, Vector2.Zero, 15, TextAnchor.MiddleLeft);
+            var row = Text(world, left, template, Vector2.Zero, Vector2.Zero, 14.5f, TextAnchor.MiddleLeft);
             var rect = row.SceneObject.GetComponent<UIRect>()!;
             rect.AnchorMin = new Vector2(0, 1);
             rect.AnchorMax = new Vector2(1, 1);
@@ -56,7 +56,7 @@ public sealed class EditorPanel
             label.Color = new Color(0.56f, 0.64f, 0.75f);
         }
 
-        var bottom = Box(world, canvasObject, "Status Bar", new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 40), new Color(0.08f, 0.09f, 0.12f, 0.82f));
+        var bottom = Box(world, canvasObject, "Status Bar", new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 56), new Color(0.08f, 0.09f, 0.12f, 0.82f));
         _status = Text(world, bottom, "Status", new Vector2(12, 0), new Vector2(-12, 0), 16, TextAnchor.MiddleLeft);
 
         _helpPanel = Box(world, canvasObject, "Help", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-360, -300), new Vector2(360, 300), new Color(0.05f, 0.06f, 0.09f, 0.93f));
@@ -119,13 +119,21 @@ public sealed class EditorPanel
         return -1;
     }
 
+    /// <summary>The screen point at the middle of a palette entry.</summary>
+    public Vector2 PaletteEntryCentre(int index)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        _rows[index].Rect.GetScreenCorners(corners);
+        return (corners[0] + corners[2]) * 0.5f;
+    }
+
     public bool Covers(Vector2 screen) => _paletteRect.ContainsScreenPoint(screen) || ScreenCovered(screen);
 
     private bool ScreenCovered(Vector2 screen)
     {
         var canvas = Root.GetComponent<UICanvas>()!;
         float scale = canvas.ScaleFactor;
-        return screen.Y < 40 * scale || screen.Y > canvas.ScreenHeight - 60 * scale;
+        return screen.Y < 56 * scale || screen.Y > canvas.ScreenHeight - 60 * scale;
     }
 
     private static SceneObject Box(World world, SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, Color color)

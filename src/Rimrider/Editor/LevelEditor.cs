@@ -84,6 +84,9 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
 
     public Camera Camera => _camera;
 
+    /// <summary>Where a palette entry is on the screen.</summary>
+    public Vector2 PaletteEntryOnScreen(int index) => _panel.PaletteEntryCentre(index);
+
     /// <summary>Builds the editor's view, screen and camera around <paramref name="level"/>.</summary>
     internal void Setup(World world, ContentLibrary library, string contentRoot, EditableLevel level, float cameraZ)
     {
@@ -229,7 +232,12 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
     {
         bool down = input.IsPointerDown(0);
         var screen = input.GetPointerPosition(0);
-        bool began = down && !_wasDown, ended = !down && _wasDown;
+        // A quick click can go down and up within one frame: it began and ended then.
+        bool click = false;
+        if (!down && !_wasDown)
+            for (int i = 0; i < input.TouchCount; i++)
+                if (input.GetTouch(i) is { FingerId: 0, Phase: TouchPhase.Ended }) click = true;
+        bool began = down && !_wasDown || click, ended = !down && _wasDown || click;
         _wasDown = down;
         if (began)
         {
@@ -259,7 +267,7 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
                 _grabOffset = piece.Position - ground;
             }
             else Select(-1);
-            return;
+            if (!click) return;
         }
         if (!_dragging) return;
         if (GroundPoint(screen, out var at))

@@ -220,9 +220,13 @@ public sealed class LevelEditorTests : IDisposable
         int id = editor.Level.LevelId;
         Assert.Equal(31, id);
 
-        // Arm a long row of notes from the palette, then place it down the middle twice a page, scrolling on.
+        // Arm a long row of notes with a click in the palette quick enough to go down and up in one frame,
+        // then place it down the middle twice a page, scrolling on.
         int row = EditorPalette.IndexOf("MoneyRowLong");
-        while (editor.Armed != row) s.Key(KeyCode.RightBracket);
+        s.Input.Press(editor.PaletteEntryOnScreen(row));
+        s.Input.Release(editor.PaletteEntryOnScreen(row));
+        s.Step();
+        Assert.Equal(row, editor.Armed);
         for (int page = 0; page < 5; page++)
         {
             s.Click(new Vector3(0.3f, 0, editor.CameraZ + 10));
