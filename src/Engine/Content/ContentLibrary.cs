@@ -255,9 +255,10 @@ public sealed partial class ContentLibrary : ISceneSource
 
     private static JsonDocument ParseText(string display, string text)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, ParseOptions);
+            doc = JsonDocument.Parse(text, ParseOptions);
         }
         catch (JsonException e)
         {
@@ -265,6 +266,12 @@ public sealed partial class ContentLibrary : ISceneSource
             throw new ContentException(display, null, null,
                 $"malformed JSON at line {line}, position {position}: {EngineJson.FirstSentence(e.Message)}", e);
         }
+        if (JsonTextCheck.FindUndecodable(doc.RootElement) is { } where)
+        {
+            doc.Dispose();
+            throw new ContentException(display, null, null, $"text that is not valid Unicode (a lone UTF-16 surrogate) at {where}");
+        }
+        return doc;
     }
 
     private bool Exists(string folder, string name, string kind) => IsValidName(name) && File.Exists(FilePath(folder, name, kind));
