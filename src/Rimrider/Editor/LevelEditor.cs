@@ -43,6 +43,7 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
     private bool _dragging;
     private Vector3 _dragStart;
     private Vector3 _dragAt;
+    private Vector3 _grabOffset;
 
     // Renaming with the keyboard.
     private bool _renaming;
@@ -254,6 +255,8 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
                 _dragging = true;
                 _dragStart = _dragAt = Snap(EditorPalette.Entries[Armed].Template, ground, input.Shift);
                 ShowGhost(EditorPalette.Entries[Armed].Template, _dragAt);
+                if (_ghost != null)
+                    Say(string.Create(CultureInfo.InvariantCulture, $"Placing {EditorPalette.Entries[Armed].Template} at x {_dragAt.X}, z {_dragAt.Z}: let go to place it."));
             }
             else if (hit >= 0)
             {
@@ -274,7 +277,10 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
         {
             if (_ghost != null)
             {
-                _dragAt = Snap(EditorPalette.Entries[Armed].Template, at, input.Shift);
+                var to = Snap(EditorPalette.Entries[Armed].Template, at, input.Shift);
+                if (to != _dragAt)
+                    Say(string.Create(CultureInfo.InvariantCulture, $"Placing {EditorPalette.Entries[Armed].Template} at x {to.X}, z {to.Z}: let go to place it."));
+                _dragAt = to;
                 _ghost.Transform.Position = _dragAt;
             }
             else if (Level.Find(Selected) is { } piece)
@@ -298,8 +304,6 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
         else if (Selected >= 0 && _dragAt != _dragStart && Level.Move(Selected, _dragAt))
             Edited($"Moved {Level.Find(Selected)!.Template}.");
     }
-
-    private Vector3 _grabOffset;
 
     /// <summary>Where a screen point meets the ground (y = 0); false when it looks above the horizon.</summary>
     public bool GroundPoint(Vector2 screen, out Vector3 point)

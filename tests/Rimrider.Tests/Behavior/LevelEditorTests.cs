@@ -308,4 +308,29 @@ public sealed class LevelEditorTests : IDisposable
     [InlineData("Road", 1.9f, 30.2f, false, 0f, 30f)]
     public void Placing_SnapsToTheLanes_AndToHalfUnitsAlongTheRoad(string template, float x, float z, bool fine, float sx, float sz) =>
         Assert.Equal(new Vector3(sx, 0, sz), LevelEditor.Snap(template, new Vector3(x, 0, z), fine));
+
+    [Theory]
+    [InlineData(new[] { "--edit", "Level_7" }, "Level_7", "")]
+    [InlineData(new[] { "--edit", "new", "--view-at", "40" }, "new", "")]
+    [InlineData(new[] { "--edit", "Level_x" }, null, "--edit needs Level_<id> or new, not 'Level_x'")]
+    [InlineData(new[] { "--edit" }, null, "--edit needs Level_<id> or new, not ''")]
+    [InlineData(new[] { "--edit", "new", "--check-levels" }, null, "--edit opens the editor by itself")]
+    public void EditOption_IsReadAndChecked(string[] args, string? target, string error)
+    {
+        bool ok = CommandLine.TryParse(args, out var options, out var message);
+        Assert.Equal(target != null, ok);
+        if (ok) Assert.Equal(target, options.Edit);
+        else Assert.Contains(error, message);
+    }
+
+    [Fact]
+    public void EditRun_OpensTheEditorHeadless_OnTheGivenContent()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int rc = Program.Run(["--headless", "--frames", "5", "--edit", "Level_3", "--data-dir", Path.Combine(_root, "data")], stdout, stderr, _content);
+        Assert.True(rc == 0, stderr.ToString());
+        Assert.Contains("[Level Editor]: editing Level_3 in " + _content, stderr.ToString());
+        Assert.Contains(", 0 errors, 0 warnings", stdout.ToString());
+    }
 }
