@@ -59,7 +59,7 @@ public sealed class EditorPanel
         var bottom = Box(world, canvasObject, "Status Bar", new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 56), new Color(0.08f, 0.09f, 0.12f, 0.82f));
         _status = Text(world, bottom, "Status", new Vector2(12, 0), new Vector2(-12, 0), 16, TextAnchor.MiddleLeft);
 
-        _helpPanel = Box(world, canvasObject, "Help", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-360, -300), new Vector2(360, 300), new Color(0.05f, 0.06f, 0.09f, 0.93f));
+        _helpPanel = Box(world, canvasObject, "Help", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-380, -220), new Vector2(380, 220), new Color(0.05f, 0.06f, 0.09f, 0.93f));
         _help = Text(world, _helpPanel, "Keys", new Vector2(24, 16), new Vector2(-24, -16), 17, TextAnchor.UpperLeft);
         _help.Text = HelpText;
         _helpPanel.SetActive(false);
