@@ -132,6 +132,23 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
 
     protected override void OnDestroy() => _check?.Dispose();
 
+    /// <summary>Closing with changes not saved keeps them: the level's text goes to the data folder, and the log says where.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (Level is null || !Level.IsDirty || Level.Pieces.Count == 0) return;
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(_world.DataFolder.Location, "editor")).FullName;
+            var path = Path.Combine(folder, $"{Level.TemplateName}.unsaved.template.json");
+            File.WriteAllText(path, Level.ToText(_money, _speed));
+            Log.Warning($"[Level Editor]: {Level.TemplateName} was closed with changes not saved; they are kept in {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Level Editor]: {Level.TemplateName} was closed with changes not saved, and they could not be kept: {e.Message}");
+        }
+    }
+
     void IUpdateHook.OnUpdate()
     {
         var input = Input.State;

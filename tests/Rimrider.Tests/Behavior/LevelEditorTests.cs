@@ -255,6 +255,8 @@ public sealed class LevelEditorTests : IDisposable
         s.Key(KeyCode.Y, KeyCode.LeftControl);
         Assert.Equal(2, editor.Level.Pieces.Count(p => p.Template == "Enemy"));
 
+        // Closing now would keep the changes in the data folder.
+        Assert.True(editor.Level.IsDirty);
         s.Key(KeyCode.S, KeyCode.LeftControl);
         Assert.True(editor.Status.StartsWith("Saved Level_31", StringComparison.Ordinal), editor.Status);
         Assert.False(editor.Level.IsDirty);
@@ -332,5 +334,21 @@ public sealed class LevelEditorTests : IDisposable
         Assert.True(rc == 0, stderr.ToString());
         Assert.Contains("[Level Editor]: editing Level_3 in " + _content, stderr.ToString());
         Assert.Contains(", 0 errors, 0 warnings", stdout.ToString());
+    }
+
+    [Fact]
+    public void ClosingWithChangesNotSaved_KeepsThemInTheDataFolder_AndLeavesTheLevelFile()
+    {
+        string data = Path.Combine(_root, "data");
+        string before = LevelText(6);
+        using (var s = new Session(_content, data))
+        {
+            var editor = s.Open("Level_6", _content);
+            editor.Level.Place("MoneyStack", new Vector3(2, 0, 30));
+            s.World.NotifyQuit();
+        }
+        Assert.Equal(before, LevelText(6));
+        var kept = File.ReadAllText(Path.Combine(data, "editor", "Level_6.unsaved.template.json"));
+        Assert.Contains("{ \"template\": \"MoneyStack\", \"transform\": { \"position\": [2, 0, 30] } }", kept);
     }
 }
