@@ -55,6 +55,7 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
     private Scene? _rideScene;
     private LevelInfo[]? _catalogueBeforeRide;
     private float _timeScaleBeforeRide = 1f;
+    private IInputSource? _inputBeforeRide;
     private bool _restoreTimeScale;
 
     public EditableLevel Level { get; private set; } = null!;
@@ -501,6 +502,12 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
         _catalogueBeforeRide = db.levelInfos;
         db.levelInfos = [new LevelInfo { levelId = Level.LevelId, name = Level.Current.Name, levelTemplate = template }];
         _timeScaleBeforeRide = Time.TimeScale;
+        // In the ride the keyboard plays as in the game (Space or Up holds, the arrows steer); the editor's keys rest.
+        if (InputSystem.Of(_world) is { } input)
+        {
+            _inputBeforeRide = input.Source;
+            input.Source = new KeyboardPointerSource(_world, input.Source);
+        }
         _view.SetActive(false);
         _panel.Root.SetActive(false);
         _preview?.SetActive(false);
@@ -532,6 +539,8 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
         _rideScene = null;
         if (_catalogueBeforeRide != null) _library.GetAsset<InfoDB>(LevelCatalogueFile.AssetName).levelInfos = _catalogueBeforeRide;
         _catalogueBeforeRide = null;
+        if (_inputBeforeRide != null && InputSystem.Of(_world) is { } input) input.Source = _inputBeforeRide;
+        _inputBeforeRide = null;
         Time.TimeScale = _timeScaleBeforeRide;
         _restoreTimeScale = true;
         if (_editorScene != null) _world.ActiveScene = _editorScene;

@@ -285,6 +285,7 @@ public sealed class LevelEditorTests : IDisposable
 
         s.Key(KeyCode.F5);
         Assert.True(editor.IsRiding);
+        Assert.IsType<KeyboardPointerSource>(InputSystem.Of(s.World)!.Source);
         s.Step(10);
         var level = s.World.FindObjectOfType<Level>();
         Assert.NotNull(level);
@@ -297,6 +298,7 @@ public sealed class LevelEditorTests : IDisposable
         Assert.False(editor.IsRiding);
         Assert.Null(s.World.FindObjectOfType<GM>());
         Assert.Equal(80f, editor.CameraZ);
+        Assert.Same(s.Input, InputSystem.Of(s.World)!.Source);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal("Back from the ride.", editor.Status);
         Assert.Equal(0, s.Logger.ErrorCount);
