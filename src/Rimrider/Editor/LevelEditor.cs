@@ -37,6 +37,7 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
     private float _speed = 8f;
     private float _money;
     private string _message = "";
+    private bool _refresh = true;
 
     // The pointer's press: on a piece (moving it) or on the road with a piece armed (placing it).
     private bool _wasDown;
@@ -129,6 +130,7 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
         Rebuild();
         PlaceCamera();
         Say(level.IsNew ? $"New level {level.TemplateName}: place pieces from the palette, Ctrl+S saves. F1: keys." : $"Opened {level.TemplateName}. F1: keys.");
+        Refresh();
     }
 
     protected override void OnDestroy() => _check?.Dispose();
@@ -171,7 +173,7 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
         }
         Keys(input);
         Pointer(input);
-        Refresh();
+        if (_refresh) Refresh();
     }
 
     // ---- keyboard ----
@@ -242,7 +244,8 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
             if (Level.Rename(_nameDraft, _ideaDraft)) Edited("Renamed.");
             else Say(_nameDraft.Trim().Length == 0 ? "A level needs a name; name left as it was." : "Name left as it was.");
         }
-        Refresh();
+        if (input.TypedChars.Length > 0 || input.GetKeyRepeated(KeyCode.Backspace) || input.GetKeyDown(KeyCode.Tab)) _refresh = true;
+        if (_refresh) Refresh();
     }
 
     // ---- pointer ----
@@ -268,7 +271,9 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
             }
             if (_panel.HelpVisible || _panel.Covers(screen) || !GroundPoint(screen, out var ground)) return;
             int hit = PieceAt(ground);
-            if (Armed >= 0 && hit < 0)
+            if (Armed >= 0 && hit < 0 && EditorPalette.Entries[Armed].Template == "Fin" && Level.Length > 0)
+                Say("A level has one finish: press on it and drag it to change the level's length.");
+            else if (Armed >= 0 && hit < 0)
             {
                 _dragging = true;
                 _dragStart = _dragAt = Snap(EditorPalette.Entries[Armed].Template, ground, input.Shift);
@@ -401,6 +406,7 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
     public void Select(int id)
     {
         Selected = Level.Find(id) is null ? -1 : id;
+        _refresh = true;
         if (Level.Find(Selected) is { } piece) PlaceMarker(piece.Position);
         else _marker.SetActive(false);
     }
@@ -422,6 +428,11 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
     private void DuplicateSelected()
     {
         if (Level.Find(Selected) is not { } p) return;
+        if (p.Template == "Fin")
+        {
+            Say("A level has one finish: it is not duplicated.");
+            return;
+        }
         int id = Level.Duplicate(Selected, p.Position + new Vector3(0, 0, 4));
         Selected = id;
         Edited($"Duplicated {p.Template}.");
@@ -547,12 +558,17 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
         _view.SetActive(true);
         _panel.Root.SetActive(true);
         _preview?.SetActive(true);
-        Refresh();
+        _refresh = true;
     }
 
     /// <summary>Runs the checker on the level as it is now and shows both rides' results.</summary>
     public void RunCheck()
     {
+        if (Level.Length <= 0)
+        {
+            Say("The level has no finish: place a Fin before checking it.");
+            return;
+        }
         var (row, problem) = _check.Run(Level, Level.ToText(_money, _speed));
         _world.MakeCurrent();
         LastCheck = row;
@@ -623,6 +639,7 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
         z = Math.Clamp(z, -10f, MathF.Max(Level.Length, 40f) + 20f);
         if (z == CameraZ) return;
         CameraZ = z;
+        _refresh = true;
         PlaceCamera();
     }
 
@@ -635,11 +652,13 @@ public sealed class LevelEditor : Behaviour, IUpdateHook
     private void Say(string message)
     {
         _message = message;
-        Refresh();
+        _refresh = true;
     }
 
+    // The screen's texts are made again only when something they show changed, not every frame.
     private void Refresh()
     {
+        _refresh = false;
         if (_panel is null) return;
         var c = Level.Current;
         string title = _renaming
