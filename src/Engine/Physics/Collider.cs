@@ -60,7 +60,7 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            if (PhysicsOwner is null) return PhysicsWorld.FindRigidbody(this, null);
+            if (PhysicsOwner is null) return ColliderRegistry.FindRigidbody(this, null);
             PhysicsOwner.FlushStructure();
             return Attached;
         }

@@ -160,7 +160,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            WakeTouching(c);
+            _builder.WakeTouching(c);
         }
     }
 }

@@ -14,12 +14,20 @@ namespace Engine;
 /// (kinematic ones by velocity, so they push what they meet); dynamic bodies moved by code are teleported; the solver
 /// runs; dynamic poses are written back to their transforms; trigger pairs are compared with the last step and their
 /// begins and ends delivered.</para>
+/// <para>The world is a façade over parts that each own their state: the collider registry (slots and queued
+/// structure changes), the body builder, the pose sync, the trigger tracker, the queries and the character mover.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 {
     private readonly World _world;
     private readonly JWorld _jitter;
-    private readonly uint[] _collisionMasks = new uint[PhysicsLayers.LayerCount];
+    private readonly PhysicsLayerMatrix _matrix = new();
+    private readonly ColliderRegistry _registry;
+    private readonly BodyBuilder _builder;
+    private readonly PoseSync _poses;
+    private readonly TriggerTracker _triggers;
+    private readonly PhysicsQueries _queries;
+    private readonly CharacterMover _mover;
     private PhysicsLayers _layers = null!; // set by the constructor through Layers
     private bool _inSolver;
     private bool _disposed;
@@ -33,10 +41,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             // Two sub-steps of 0.01 s keep stacks of boxes standing at the 0.02 s fixed step, and cost no more.
             SubstepCount = 2,
         };
-        _jitter.BroadPhaseFilter = new ContactFilter(this);
-        _jitter.DynamicTree.Filter = TreeFilter;
+        _triggers = new TriggerTracker(this, _matrix, _jitter, world);
+        _builder = new BodyBuilder(this, _jitter);
+        _registry = new ColliderRegistry(this, _jitter, _triggers, _builder);
+        _poses = new PoseSync(this, _registry, _builder);
+        _queries = new PhysicsQueries(this, _jitter);
+        _mover = new CharacterMover(this, _matrix, _jitter, world);
+        _jitter.BroadPhaseFilter = new ContactFilter(_triggers, _matrix);
+        _jitter.DynamicTree.Filter = _triggers.TreeFilter;
         Layers = layers ?? PhysicsLayers.CreateDefault();
-        InitQueries();
     }
 
     /// <summary>The physics world of <paramref name="world"/>, installed with the default layers on first use.</summary>
@@ -73,20 +86,19 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            var masks = value.BuildCollisionMasks();
-            Array.Copy(masks, _collisionMasks, masks.Length);
+            _matrix.Load(value);
             _layers = value;
         }
     }
 
     /// <summary>True when colliders on layers <paramref name="a"/> and <paramref name="b"/> touch.</summary>
-    public bool LayersCollide(int a, int b) => (_collisionMasks[a & 31] & (1u << (b & 31))) != 0;
+    public bool LayersCollide(int a, int b) => _matrix.Collide(a, b);
 
     /// <summary>The layers that layer <paramref name="layer"/> touches, as a mask.</summary>
     public int GetCollisionMask(int layer)
     {
         CheckLayer(layer);
-        return (int)_collisionMasks[layer];
+        return _matrix.MaskOf(layer);
     }
 
     /// <summary>Makes two layers pass through each other (or touch again); takes effect at the next step.</summary>
@@ -94,16 +106,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         CheckLayer(a);
         CheckLayer(b);
-        if (ignore)
-        {
-            _collisionMasks[a] &= ~(1u << b);
-            _collisionMasks[b] &= ~(1u << a);
-        }
-        else
-        {
-            _collisionMasks[a] |= 1u << b;
-            _collisionMasks[b] |= 1u << a;
-        }
+        _matrix.SetIgnored(a, b, ignore);
     }
 
     /// <summary>Gravity in world units per second squared; (0, −9.81, 0) by default.</summary>
@@ -141,13 +144,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public bool AutoSyncTransforms { get; set; } = true;
 
     /// <summary>Colliders in the world (active and enabled).</summary>
-    public int ColliderCount => _colliderCount;
+    public int ColliderCount => _registry.ColliderCount;
 
     /// <summary>Rigid bodies in the world.</summary>
-    public int RigidbodyCount => _rigidbodyCount;
+    public int RigidbodyCount => _registry.RigidbodyCount;
 
     /// <summary>Trigger contacts open right now.</summary>
-    public int TriggerContactCount => _touchingCount;
+    public int TriggerContactCount => _triggers.TouchingCount;
 
     /// <summary>The underlying Jitter2 world, for diagnostics and benchmarks; do not add or remove bodies through it.</summary>
     internal JWorld Jitter => _jitter;
@@ -159,13 +162,36 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         _jitter.Dispose();
     }
 
+    // ---- structure (component enable, disable and changes), applied at the next flush ------------------
+
+    internal void Register(Collider c) => _registry.Register(c);
+
+    internal void Unregister(Collider c) => _registry.Unregister(c);
+
+    internal void Register(Rigidbody rb) => _registry.Register(rb);
+
+    internal void Unregister(Rigidbody rb) => _registry.Unregister(rb);
+
+    internal void MarkShapeDirty(Collider c) => _registry.MarkShapeDirty(c);
+
+    internal void MarkBodyDirty(Rigidbody rb) => _registry.MarkBodyDirty(rb);
+
+    /// <summary>
+    /// Applies queued structure changes: new rigid bodies claim the colliders below them, colliders find their body,
+    /// changed bodies rebuild their shapes and mass. Runs before each step and each query; cheap when nothing changed.
+    /// </summary>
+    internal void FlushStructure() => _registry.FlushStructure();
+
+    /// <summary>Collide and slide: moves the controller by <paramref name="motion"/> along what it meets.</summary>
+    internal CollisionFlags MoveCharacter(CharacterController cc, Vector3 motion) => _mover.Move(cc, motion);
+
     private static void CheckLayer(int layer)
     {
         if ((uint)layer >= PhysicsLayers.LayerCount)
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is 0 to 31");
     }
 
-    private void ThrowIfSolving()
+    internal void ThrowIfSolving()
     {
         // Jitter2 must not be changed while it steps; nothing of ours calls back during the solve, so this is a bug guard.
         if (_inSolver) throw new InvalidOperationException("The physics world cannot change while the solver runs");
@@ -176,7 +202,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// Keeps trigger pairs out of the solver, noting them for the trigger contacts, and applies the layer matrix.
     /// Only reads the world (and appends under a lock when the solver is multithreaded).
     /// </summary>
-    private sealed class ContactFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    private sealed class ContactFilter(TriggerTracker triggers, PhysicsLayerMatrix matrix) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
@@ -185,10 +211,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             var cb = b.Owner;
             if (ca.IsTriggerFast || cb.IsTriggerFast)
             {
-                owner.NoteTriggerCandidate(proxyA, proxyB, ca, cb);
+                triggers.NoteCandidate(proxyA, proxyB, ca, cb);
                 return false;
             }
-            return owner.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
+            return matrix.Collide(ca.SceneObject.Layer, cb.SceneObject.Layer);
         }
     }
 }

@@ -3,21 +3,20 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
 
 namespace Engine;
 
-// Registration, and turning colliders and rigid bodies into Jitter2 bodies and shapes.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Turns colliders and rigid bodies into Jitter2 bodies and shapes: a collider's own static or kinematic body, a rigid
+/// body's compound of its colliders with its mass, and the in-place refit of a body whose shapes only changed size.
+/// </summary>
+internal sealed class BodyBuilder(PhysicsWorld owner, JWorld jitter)
 {
-    private Collider?[] _colliders = new Collider?[64];
-    private int _colliderCount;
-    private Rigidbody?[] _rigidbodies = new Rigidbody?[32];
-    private int _rigidbodyCount;
-    private readonly List<Collider> _pendingPlacement = new();
-    private readonly List<Rigidbody> _pendingBodies = new();
-    private readonly List<Collider> _claimScratch = new();
+    private readonly PhysicsWorld _owner = owner;
+    private readonly JWorld _jitter = jitter;
     private readonly List<ShapeBuild> _buildScratch = new();
-    private int _nextColliderId;
+    private readonly ProxyBuffer _candidates = new();
 
     private struct ShapeBuild
     {
@@ -30,181 +29,11 @@ public sealed partial class PhysicsWorld
         public Vector3 Scale;
     }
 
-    // ---- registration (component enable and disable) ---------------------------------------------
-
-    internal void Register(Collider c)
-    {
-        if (c.PhysicsOwner == this) return;
-        ThrowIfSolving();
-        c.PhysicsOwner = this;
-        c.Id = ++_nextColliderId;
-        c.Slot = Append(ref _colliders, ref _colliderCount, c);
-        c.SyncedLayerVersion = c.SceneObject.LayerVersion;
-        c.ShapeDirty = true;
-        QueuePlacement(c);
-    }
-
-    internal void Unregister(Collider c)
-    {
-        if (c.PhysicsOwner != this) return;
-        ThrowIfSolving();
-        EndContactsOf(c);
-        DetachShape(c);
-        if (c.PlacementPending) _pendingPlacement.Remove(c);
-        RemoveAt(_colliders, ref _colliderCount, c.Slot, static (x, slot) => x.Slot = slot);
-        c.PhysicsOwner = null;
-        c.Slot = -1;
-        c.PlacementPending = false;
-        c.SyncedVersion = -1;
-    }
-
-    internal void Register(Rigidbody rb)
-    {
-        if (rb.PhysicsOwner == this) return;
-        ThrowIfSolving();
-        rb.PhysicsOwner = this;
-        rb.Slot = Append(ref _rigidbodies, ref _rigidbodyCount, rb);
-        rb.ClaimPending = true;
-        MarkBodyDirty(rb);
-    }
-
-    internal void Unregister(Rigidbody rb)
-    {
-        if (rb.PhysicsOwner != this) return;
-        ThrowIfSolving();
-        if (rb.Body != null) _jitter.Remove(rb.Body);
-        // Its colliders stay in the world: each goes to the next rigid body up, or becomes static, at the next flush.
-        foreach (var c in rb.Colliders)
-        {
-            c.Shape = null;
-            c.Body = null;
-            c.Attached = null;
-            QueuePlacement(c);
-        }
-        rb.Colliders.Clear();
-        _pendingBodies.Remove(rb);
-        RemoveAt(_rigidbodies, ref _rigidbodyCount, rb.Slot, static (x, slot) => x.Slot = slot);
-        rb.PhysicsOwner = null;
-        rb.Body = null;
-        rb.Slot = -1;
-        rb.SyncedVersion = -1;
-        rb.StructureDirty = false;
-        rb.ClaimPending = false;
-        rb.HasMovePosition = rb.HasMoveRotation = rb.DrivenThisStep = false;
-        rb.StoredVelocity = rb.StoredAngularVelocity = Vector3.Zero;
-        rb.ReportedVelocity = rb.ReportedAngularVelocity = Vector3.Zero;
-    }
-
-    internal void MarkShapeDirty(Collider c)
-    {
-        c.ShapeDirty = true;
-        if (c.Attached != null) MarkBodyDirty(c.Attached);
-        else QueuePlacement(c);
-    }
-
-    internal void MarkBodyDirty(Rigidbody rb)
-    {
-        if (rb.StructureDirty) return;
-        rb.StructureDirty = true;
-        _pendingBodies.Add(rb);
-    }
-
-    private void QueuePlacement(Collider c)
-    {
-        if (c.PlacementPending) return;
-        c.PlacementPending = true;
-        _pendingPlacement.Add(c);
-    }
-
-    /// <summary>
-    /// Applies queued structure changes: new rigid bodies claim the colliders below them, colliders find their body,
-    /// changed bodies rebuild their shapes and mass. Runs before each step and each query; cheap when nothing changed.
-    /// </summary>
-    internal void FlushStructure()
-    {
-        if (_pendingBodies.Count == 0 && _pendingPlacement.Count == 0) return;
-        ThrowIfSolving();
-        for (int i = 0; i < _pendingBodies.Count; i++)
-        {
-            var rb = _pendingBodies[i];
-            if (!rb.ClaimPending) continue;
-            rb.ClaimPending = false;
-            rb.SceneObject.GetComponentsInChildren(_claimScratch);
-            foreach (var c in _claimScratch)
-                if (c.PhysicsOwner == this) QueuePlacement(c);
-            _claimScratch.Clear();
-        }
-        for (int i = 0; i < _pendingPlacement.Count; i++)
-        {
-            var c = _pendingPlacement[i];
-            c.PlacementPending = false;
-            if (c.PhysicsOwner == this) Place(c);
-        }
-        _pendingPlacement.Clear();
-        for (int i = 0; i < _pendingBodies.Count; i++)
-        {
-            var rb = _pendingBodies[i];
-            if (rb.PhysicsOwner == this && rb.StructureDirty) RebuildBody(rb);
-        }
-        _pendingBodies.Clear();
-    }
-
-    /// <summary>The rigid body a collider belongs to: the nearest one on its object or an ancestor that is in this world.</summary>
-    internal static Rigidbody? FindRigidbody(Collider c, PhysicsWorld? world)
-    {
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            var rb = t.SceneObject.GetComponent<Rigidbody>();
-            if (rb is null) continue;
-            // Outside a world (not yet registered) the nearest active one counts; inside, only bodies of this world.
-            if (world is null ? rb.SceneObject.ActiveInHierarchy : rb.PhysicsOwner == world) return rb;
-        }
-        return null;
-    }
-
-    private void Place(Collider c)
-    {
-        var rb = FindRigidbody(c, this);
-        if (rb != null)
-        {
-            if (c.Attached == rb && c.Shape != null && !c.ShapeDirty) return;
-            if (c.Attached != rb)
-            {
-                DetachShape(c);
-                rb.Colliders.Add(c);
-                c.Attached = rb;
-            }
-            MarkBodyDirty(rb);
-            return;
-        }
-        if (c.Attached != null) DetachShape(c);
-        if (c.Body != null && !c.ShapeDirty) return;
-        BuildOwnBody(c);
-    }
-
-    private void DetachShape(Collider c)
-    {
-        if (c.Attached is { } rb)
-        {
-            rb.Colliders.Remove(c);
-            if (c.Shape != null && rb.Body != null && c.Shape.RigidBody == rb.Body)
-                rb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            MarkBodyDirty(rb);
-            c.Attached = null;
-        }
-        else if (c.Body != null)
-        {
-            _jitter.Remove(c.Body);
-        }
-        c.Body = null;
-        c.Shape = null;
-    }
-
     /// <summary>
     /// A collider without a rigid body gets a body of its own: static, or kinematic for a character controller. A
     /// collider that already has one and only changed its size or scale keeps its shape, resized in place.
     /// </summary>
-    private void BuildOwnBody(Collider c)
+    public void BuildOwnBody(Collider c)
     {
         var t = c.Transform;
         var scale = t.LossyScale;
@@ -256,7 +85,7 @@ public sealed partial class PhysicsWorld
     /// Rebuilds a rigid body's shapes from its colliders, with the body's origin at their common centre of mass (so
     /// gravity and impulses turn it the way a real object turns), and its mass.
     /// </summary>
-    private void RebuildBody(Rigidbody rb)
+    public void RebuildBody(Rigidbody rb)
     {
         rb.StructureDirty = false;
         var t = rb.Transform;
@@ -351,7 +180,7 @@ public sealed partial class PhysicsWorld
             body.Position = (body.Position.ToN() + shift).ToJ();
             if (body.MotionType == MotionType.Dynamic) body.Velocity = v.ToJ();
         }
-        ApplyBodySettings(rb);
+        _owner.ApplyBodySettings(rb);
     }
 
     /// <summary>
@@ -462,22 +291,17 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static int Append<T>(ref T?[] items, ref int count, T item) where T : class
+    /// <summary>Wakes the sleeping bodies that touch a static collider that appeared or moved, so contacts with it begin.</summary>
+    public void WakeTouching(Collider c)
     {
-        if (count == items.Length) Array.Resize(ref items, count * 2);
-        items[count] = item;
-        return count++;
-    }
-
-    private static void RemoveAt<T>(T?[] items, ref int count, int slot, Action<T, int> setSlot) where T : class
-    {
-        int last = --count;
-        if (slot != last)
+        if (c.Shape is null) return;
+        _candidates.Collect(_jitter.DynamicTree, c.Shape.WorldBoundingBox);
+        for (int i = 0; i < _candidates.Count; i++)
         {
-            var moved = items[last]!;
-            items[slot] = moved;
-            setSlot(moved, slot);
+            if (_candidates[i] is RigidBodyShape { RigidBody: { } body } && body != c.Body &&
+                body.MotionType != MotionType.Static && !body.IsActive)
+                body.SetActivationState(true);
         }
-        items[last] = null;
+        _candidates.Clear();
     }
 }

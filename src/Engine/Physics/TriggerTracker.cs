@@ -7,15 +7,20 @@ using JWorld = Jitter2.World;
 
 namespace Engine;
 
-// Trigger contacts. Jitter2 has none, so they are made here from its broad phase. Two of its callbacks note the pairs
+// Trigger contacts. Jitter2 has none, so the tracker makes them from its broad phase. Two of its callbacks note the pairs
 // that involve a trigger (on layers that touch, with at least one moving body): the tree filter, called when the tree
 // finds two expanded boxes newly overlapping (at the end of a step, with its new poses), and the broad-phase filter,
 // called for every such pair the solver looks at (it also keeps trigger pairs out of the solver). Noted pairs are
-// tracked here until their expanded boxes part again; after each step every tracked pair is tested exactly, with the
+// tracked until their expanded boxes part again; after each step every tracked pair is tested exactly, with the
 // poses the step produced, and a change of the answer is a begin or an end. Tracking does not depend on the bodies
 // being awake, so falling asleep never ends a contact.
-public sealed partial class PhysicsWorld
+internal sealed class TriggerTracker(PhysicsWorld owner, PhysicsLayerMatrix layers, JWorld jitter, World world)
 {
+    private readonly PhysicsWorld _owner = owner;
+    private readonly PhysicsLayerMatrix _layers = layers;
+    private readonly JWorld _jitter = jitter;
+    private readonly World _world = world;
+
     // A step delivering more events than this is caught in a loop of callbacks that enable and disable colliders.
     private const int MaxEventsPerStep = 100_000;
 
@@ -26,6 +31,9 @@ public sealed partial class PhysicsWorld
     private TriggerPair[] _pairs = new TriggerPair[64];
     private int _pairCount;
     private int _touchingCount;
+
+    /// <summary>Trigger contacts open right now.</summary>
+    public int TouchingCount => _touchingCount;
     private long[] _beginKeys = new long[16];
     private int _beginCount;
     private TriggerEvent[] _events = new TriggerEvent[64];
@@ -60,21 +68,21 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The tree's pair filter: keeps Jitter2's rule (no pairs within one body) and notes new trigger pairs.</summary>
-    private bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (!JWorld.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
         if (proxyA is IColliderShape a && proxyB is IColliderShape b && (a.Owner.IsTriggerFast || b.Owner.IsTriggerFast))
-            NoteTriggerCandidate(proxyA, proxyB, a.Owner, b.Owner);
+            NoteCandidate(proxyA, proxyB, a.Owner, b.Owner);
         return true;
     }
 
     /// <summary>Called from Jitter2's filters, mostly inside its step (on worker threads when that is multithreaded).</summary>
-    private void NoteTriggerCandidate(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB, Collider a, Collider b)
+    public void NoteCandidate(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB, Collider a, Collider b)
     {
-        if (!LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer)) return;
+        if (!_layers.Collide(a.SceneObject.Layer, b.SceneObject.Layer)) return;
         // The shapes' own bodies: a collider's Body field may not be set yet while its shapes go in.
         if (proxyA is RigidBodyShape { RigidBody: { } ba } && proxyB is RigidBodyShape { RigidBody: { } bb } && IsStatic(ba) && IsStatic(bb)) return;
-        if (Multithreaded)
+        if (_owner.Multithreaded)
         {
             lock (_candidateGate) AppendCandidate(a, b);
         }
@@ -92,7 +100,8 @@ public sealed partial class PhysicsWorld
         c.B = b;
     }
 
-    private void UpdateTriggerPairs()
+    /// <summary>Tests the tracked pairs with this step's poses and queues the begins and ends.</summary>
+    public void UpdatePairs()
     {
         for (int i = 0; i < _candidatePairCount; i++)
         {
@@ -136,7 +145,7 @@ public sealed partial class PhysicsWorld
 
     private void Track(Collider a, Collider b)
     {
-        if (a.PhysicsOwner != this || b.PhysicsOwner != this) return;
+        if (a.PhysicsOwner != _owner || b.PhysicsOwner != _owner) return;
         if (a.Id > b.Id) (a, b) = (b, a);
         long key = ((long)a.Id << 32) | (uint)b.Id;
         if (_pairIndex.ContainsKey(key)) return;
@@ -182,7 +191,7 @@ public sealed partial class PhysicsWorld
     // Both in the world with shapes, a trigger among them, on layers that touch, not both static.
     private bool IsTrackable(Collider a, Collider b)
     {
-        if (a.PhysicsOwner != this || b.PhysicsOwner != this || a.Shape is null || b.Shape is null) return false;
+        if (a.PhysicsOwner != _owner || b.PhysicsOwner != _owner || a.Shape is null || b.Shape is null) return false;
         if (!IsTriggerPair(a, b)) return false;
         return !(IsStatic(a.Shape.RigidBody) && IsStatic(b.Shape.RigidBody));
     }
@@ -197,7 +206,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool IsTriggerPair(Collider a, Collider b) =>
-        (a.IsTriggerFast || b.IsTriggerFast) && LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
+        (a.IsTriggerFast || b.IsTriggerFast) && _layers.Collide(a.SceneObject.Layer, b.SceneObject.Layer);
 
     private static bool IsStatic(JRigidBody body) => body.MotionType == MotionType.Static;
 
@@ -223,7 +232,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Ends the open contacts of a collider leaving the world (delivered with the next step's) and forgets its pairs.</summary>
-    private void EndContactsOf(Collider c)
+    public void EndContactsOf(Collider c)
     {
         for (int i = _pairCount - 1; i >= 0; i--)
         {
@@ -286,7 +295,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void DeliverTriggerEvents()
+    /// <summary>Delivers the queued begins and ends to the behaviours on both objects.</summary>
+    public void DeliverEvents()
     {
         if (_delivering) return;
         _delivering = true;

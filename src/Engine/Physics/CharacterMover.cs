@@ -3,18 +3,27 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
 
 namespace Engine;
 
-// Character controller moves: collide and slide, on Jitter2's capsule sweeps.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Character controller moves of one physics world: collide and slide, on Jitter2's capsule sweeps. The sweep filters
+/// are made once and read the move in progress from fields.
+/// </summary>
+internal sealed class CharacterMover
 {
     private const int MaxSlides = 4;
     private const int MaxDepenetrations = 4;
     private const float GroundCos = 0.7f; // surfaces within about 45 degrees of level are ground (or ceiling)
 
-    private DynamicTree.SweepCastFilterPre? _moverBlocks;
-    private DynamicTree.SweepCastFilterPost? _moverAccepts;
+    private readonly PhysicsWorld _owner;
+    private readonly PhysicsLayerMatrix _layers;
+    private readonly JWorld _jitter;
+    private readonly World _world;
+    private readonly DynamicTree.SweepCastFilterPre _moverBlocks;
+    private readonly DynamicTree.SweepCastFilterPost _moverAccepts;
+    private readonly ProxyBuffer _candidates = new();
     private JRigidBody? _moverBody;
     private int _moverLayer;
     private SupportPrimitives.Capsule _moverCapsule;
@@ -22,13 +31,21 @@ public sealed partial class PhysicsWorld
     private JVector _moverPosition;
     private JVector _moverDirection;
 
-    internal CollisionFlags MoveCharacter(CharacterController cc, Vector3 motion)
+    public CharacterMover(PhysicsWorld owner, PhysicsLayerMatrix layers, JWorld jitter, World world)
     {
-        ThrowIfSolving();
-        if (AutoSyncTransforms) SyncTransforms();
-        else FlushStructure();
-        _moverBlocks ??= BlocksMover;
-        _moverAccepts ??= AcceptsMoverHit;
+        _owner = owner;
+        _layers = layers;
+        _jitter = jitter;
+        _world = world;
+        _moverBlocks = BlocksMover;
+        _moverAccepts = AcceptsMoverHit;
+    }
+
+    public CollisionFlags Move(CharacterController cc, Vector3 motion)
+    {
+        _owner.ThrowIfSolving();
+        if (_owner.AutoSyncTransforms) _owner.SyncTransforms();
+        else _owner.FlushStructure();
         var t = cc.Transform;
         cc.ScaledCapsule(out float radius, out float halfLength);
         float skin = cc.SkinWidthRaw;
@@ -91,14 +108,13 @@ public sealed partial class PhysicsWorld
         {
             var bounds = Collider.RotatedBox(pos, new Vector3(radius, radius + halfLength, radius), rotation);
             var box = new JBoundingBox(bounds.Min.ToJ(), bounds.Max.ToJ());
-            var sink = new CandidateSink(this);
-            _jitter.DynamicTree.Query(ref sink, box);
+            _candidates.Collect(_jitter.DynamicTree, box);
             float deepest = 1e-4f;
             var push = Vector3.Zero;
             JVector p = pos.ToJ();
-            for (int i = 0; i < _candidateCount; i++)
+            for (int i = 0; i < _candidates.Count; i++)
             {
-                var proxy = _candidates[i]!;
+                var proxy = _candidates[i];
                 if (!BlocksMover(proxy)) continue;
                 var shape = (RigidBodyShape)proxy;
                 var body = shape.RigidBody;
@@ -111,8 +127,7 @@ public sealed partial class PhysicsWorld
                     push = -n.ToN() * depth;
                 }
             }
-            Array.Clear(_candidates, 0, _candidateCount);
-            _candidateCount = 0;
+            _candidates.Clear();
             if (push == Vector3.Zero) break;
             flags |= Classify(Vector3.Normalize(push));
             pos += push;
@@ -124,9 +139,9 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not IColliderShape s) return false;
         var c = s.Owner;
-        if (c.PhysicsOwner != this || c.IsTriggerFast) return false;
+        if (c.PhysicsOwner != _owner || c.IsTriggerFast) return false;
         if (((RigidBodyShape)proxy).RigidBody == _moverBody) return false;
-        return LayersCollide(_moverLayer, c.SceneObject.Layer);
+        return _layers.Collide(_moverLayer, c.SceneObject.Layer);
     }
 
     // Blocks only what the capsule moves into: a surface it slides along or leaves does not stop it.
