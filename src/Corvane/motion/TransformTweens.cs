@@ -5,33 +5,24 @@ using Engine;
 namespace Corvane.Motion;
 
 /// <summary>Local scale components named by an axis set (all three for a uniform scale) to one eased value.</summary>
-internal sealed class ScaleTween : TimedTween
+internal sealed class ScaleTween : ComponentTween<Transform>
 {
-    private readonly Transform _target;
     private readonly float _start;
     private readonly float _end;
     private readonly VectorAxis _axis;
 
     public ScaleTween(Transform target, float start, float end, VectorAxis axis, float time, Interpolation i,
-        Tweening.OnAfterTweenAction? afterAction) : base(time, i, afterAction)
+        Tweening.OnAfterTweenAction? afterAction) : base(target, time, i, afterAction)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        _target = target;
         _start = start;
         _end = end;
         _axis = axis;
     }
 
-    protected override object AfterActionTarget => _target;
-
-    protected override bool IsTargetGone => _target.IsDestroyed;
-
-    protected override void Capture() { }
-
     protected override void Write(float p)
     {
         float v = Curve.Apply(_start, _end, p);
-        if (IsFinite(v)) TransformUtils.SetLocalScale(_target, v, _axis);
+        if (IsFinite(v)) TransformUtils.SetLocalScale(Target, v, _axis);
     }
 }
 
@@ -100,9 +91,8 @@ internal enum PositionWrite : byte
 }
 
 /// <summary>World position eased from where the target is at its first step to an end given absolutely or as an offset.</summary>
-internal sealed class MoveTween : TimedTween
+internal sealed class MoveTween : ComponentTween<Transform>
 {
-    private readonly Transform _target;
     private readonly Vector3 _endOrOffset;
     private readonly bool _isOffset;
     private readonly PositionWrite _write;
@@ -110,22 +100,16 @@ internal sealed class MoveTween : TimedTween
     private Vector3 _end;
 
     public MoveTween(Transform target, Vector3 endOrOffset, bool isOffset, PositionWrite write, float time,
-        Interpolation i, Tweening.OnAfterTweenAction? afterAction) : base(time, i, afterAction)
+        Interpolation i, Tweening.OnAfterTweenAction? afterAction) : base(target, time, i, afterAction)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        _target = target;
         _endOrOffset = endOrOffset;
         _isOffset = isOffset;
         _write = write;
     }
 
-    protected override object AfterActionTarget => _target;
-
-    protected override bool IsTargetGone => _target.IsDestroyed;
-
     protected override void Capture()
     {
-        _start = _target.Position;
+        _start = Target.Position;
         if (_write == PositionWrite.WorldXYZeroZ) _start.Z = 0f;
         _end = _isOffset ? _start + _endOrOffset : _endOrOffset;
     }
@@ -137,55 +121,47 @@ internal sealed class MoveTween : TimedTween
         switch (_write)
         {
             case PositionWrite.World:
-                _target.Position = v;
+                Target.Position = v;
                 break;
             case PositionWrite.WorldXY:
-                TransformUtils.SetXY(_target, new Vector2(v.X, v.Y));
+                TransformUtils.SetXY(Target, new Vector2(v.X, v.Y));
                 break;
             default:
-                _target.Position = new Vector3(v.X, v.Y, 0f);
+                Target.Position = new Vector3(v.X, v.Y, 0f);
                 break;
         }
     }
 }
 
 /// <summary>A UI rectangle's anchored position eased by an offset from where it is at the first step.</summary>
-internal sealed class MoveRectTween : TimedTween
+internal sealed class MoveRectTween : ComponentTween<UIRect>
 {
-    private readonly UIRect _target;
     private readonly Vector2 _direction;
     private Vector2 _start;
     private Vector2 _end;
 
     public MoveRectTween(UIRect target, Vector2 direction, float time, Interpolation i,
-        Tweening.OnAfterTweenAction? afterAction) : base(time, i, afterAction)
+        Tweening.OnAfterTweenAction? afterAction) : base(target, time, i, afterAction)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        _target = target;
         _direction = direction;
     }
 
-    protected override object AfterActionTarget => _target;
-
-    protected override bool IsTargetGone => _target.IsDestroyed;
-
     protected override void Capture()
     {
-        _start = _target.AnchoredPosition;
+        _start = Target.AnchoredPosition;
         _end = _start + _direction;
     }
 
     protected override void Write(float p)
     {
         var v = SceneUtils.ApplyV2(Curve, _start, _end, p);
-        if (IsFinite(v)) _target.AnchoredPosition = v;
+        if (IsFinite(v)) Target.AnchoredPosition = v;
     }
 }
 
 /// <summary>Out by an offset while growing, then back while shrinking, in one duration.</summary>
-internal sealed class MoveToAndBackWithScalingTween : TimedTween
+internal sealed class MoveToAndBackWithScalingTween : ComponentTween<Transform>
 {
-    private readonly Transform _target;
     private readonly Vector3 _direction;
     private readonly float _maxScale;
     private readonly float _minScale;
@@ -196,24 +172,18 @@ internal sealed class MoveToAndBackWithScalingTween : TimedTween
     private bool _isReturnLeg;
 
     public MoveToAndBackWithScalingTween(Transform target, Vector3 direction, float maxScale, float minScale,
-        float time, Interpolation i, Tweening.OnAfterTweenAction? afterAction) : base(time * 0.5f, i, afterAction)
+        float time, Interpolation i, Tweening.OnAfterTweenAction? afterAction) : base(target, time * 0.5f, i, afterAction)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        _target = target;
         _direction = direction;
         _maxScale = maxScale;
         _minScale = minScale;
     }
 
-    protected override object AfterActionTarget => _target;
-
-    protected override bool IsTargetGone => _target.IsDestroyed;
-
     protected override void Capture()
     {
-        _startPos = _target.Position;
+        _startPos = Target.Position;
         _endPos = _startPos + _direction;
-        _startScale = _target.LocalScale.X;
+        _startScale = Target.LocalScale.X;
         _endScale = _maxScale;
         _isReturnLeg = false;
     }
@@ -222,8 +192,8 @@ internal sealed class MoveToAndBackWithScalingTween : TimedTween
     {
         var pos = SceneUtils.ApplyV3(Curve, _startPos, _endPos, p);
         float s = Curve.Apply(_startScale, _endScale, p);
-        if (IsFinite(pos)) _target.Position = pos;
-        if (IsFinite(s)) TransformUtils.SetScale(_target, s);
+        if (IsFinite(pos)) Target.Position = pos;
+        if (IsFinite(s)) TransformUtils.SetScale(Target, s);
     }
 
     protected override bool OnPassEnd()
@@ -239,31 +209,24 @@ internal sealed class MoveToAndBackWithScalingTween : TimedTween
 }
 
 /// <summary>World rotation turned from the first step's rotation to a given one by spherical interpolation.</summary>
-internal sealed class RotateTween : TimedTween
+internal sealed class RotateTween : ComponentTween<Transform>
 {
-    private readonly Transform _target;
     private readonly Quaternion _end;
     private Quaternion _start;
 
     public RotateTween(Transform target, Quaternion rotation, float time, Tweening.OnAfterTweenAction? afterAction)
-        : base(time, Interpolation.linear, afterAction)
+        : base(target, time, Interpolation.linear, afterAction)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        _target = target;
         _end = rotation;
     }
 
-    protected override object AfterActionTarget => _target;
-
-    protected override bool IsTargetGone => _target.IsDestroyed;
-
-    protected override void Capture() => _start = _target.Rotation;
+    protected override void Capture() => _start = Target.Rotation;
 
     protected override void Write(float p)
     {
         // Slerp at exactly 1 still rounds; the last step lands on the given rotation itself.
         var q = p >= 1f ? _end : Quaternion.Slerp(_start, _end, p);
-        if (IsFinite(q.X) && IsFinite(q.Y) && IsFinite(q.Z) && IsFinite(q.W)) _target.Rotation = q;
+        if (IsFinite(q.X) && IsFinite(q.Y) && IsFinite(q.Z) && IsFinite(q.W)) Target.Rotation = q;
     }
 }
 
@@ -306,30 +269,21 @@ internal sealed class SpinTween : TweenRoutine
 }
 
 /// <summary>A UI text's alpha eased between two values; red, green and blue stay.</summary>
-internal sealed class FadeTween : TimedTween
+internal sealed class FadeTween : ComponentTween<UIText>
 {
-    private readonly UIText _target;
     private readonly float _start;
     private readonly float _end;
 
     public FadeTween(UIText target, float startAlpha, float endAlpha, float time, Interpolation i)
-        : base(time, i, null)
+        : base(target, time, i, null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        _target = target;
         _start = startAlpha;
         _end = endAlpha;
     }
 
-    protected override object AfterActionTarget => _target;
-
-    protected override bool IsTargetGone => _target.IsDestroyed;
-
-    protected override void Capture() { }
-
     protected override void Write(float p)
     {
         float a = Curve.Apply(_start, _end, p);
-        if (IsFinite(a)) _target.Alpha = a;
+        if (IsFinite(a)) Target.Alpha = a;
     }
 }

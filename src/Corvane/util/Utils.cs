@@ -63,6 +63,12 @@ public static partial class Utils
     }
 
     /// <summary>Whole seconds (truncated) from 2001-01-01 00:00 to the current local date and time.</summary>
-    public static long GetSystemTimestamp() =>
-        (long)(DateTime.Now - new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Local)).TotalSeconds;
+    public static long GetSystemTimestamp() => GetSystemTimestamp(TimeProvider.System);
+
+    /// <summary>Whole seconds (truncated) from 2001-01-01 00:00 to the local date and time of <paramref name="clock"/>.</summary>
+    public static long GetSystemTimestamp(TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        return (long)(clock.GetLocalNow().DateTime - new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Unspecified)).TotalSeconds;
+    }
 }

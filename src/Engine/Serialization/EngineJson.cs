@@ -216,6 +216,30 @@ public static class EngineJson
             case JsonKind.Float: WriteFloat(w, (float)v); break;
             case JsonKind.Double: WriteDouble(w, (double)v); break;
             case JsonKind.Decimal: w.WriteNumberValue((decimal)v); break;
+            case JsonKind.Vector2 or JsonKind.Vector3 or JsonKind.Vector4 or JsonKind.Quaternion:
+                WriteVector(w, v, model.Kind);
+                break;
+            case JsonKind.Color or JsonKind.Color32:
+                WriteColor(w, v, model.Kind);
+                break;
+            case JsonKind.Object:
+                WriteObject(w, v, JsonTypeModel.FieldsOf(model.Type), depth);
+                break;
+            case JsonKind.Array or JsonKind.List:
+                WriteSequence(w, v, model, depth, name);
+                break;
+            default:
+                // Callers skip fields that are not data; a value of such a type inside a list cannot occur either.
+                w.WriteNullValue();
+                break;
+        }
+    }
+
+    // Vectors and quaternions as objects of their components, each a float.
+    private static void WriteVector(Utf8JsonWriter w, object v, JsonKind kind)
+    {
+        switch (kind)
+        {
             case JsonKind.Vector2:
             {
                 var q = (Vector2)v;
@@ -247,6 +271,13 @@ public static class EngineJson
                 WriteXyzw(w, q.X, q.Y, q.Z, q.W);
                 break;
             }
+        }
+    }
+
+    private static void WriteColor(Utf8JsonWriter w, object v, JsonKind kind)
+    {
+        switch (kind)
+        {
             case JsonKind.Color:
             {
                 var c = (Color)v;
@@ -269,21 +300,25 @@ public static class EngineJson
                 w.WriteEndObject();
                 break;
             }
-            case JsonKind.Object:
-                WriteObject(w, v, JsonTypeModel.FieldsOf(model.Type), depth);
-                break;
+        }
+    }
+
+    private static void WriteSequence(Utf8JsonWriter w, object v, JsonTypeModel model, int depth, string name)
+    {
+        switch (v)
+        {
             // Number arrays (recordings, mesh data) are written without boxing each element.
-            case JsonKind.Array when v is float[] floats:
+            case float[] floats:
                 w.WriteStartArray();
                 foreach (var f in floats) WriteFloat(w, f);
                 w.WriteEndArray();
                 break;
-            case JsonKind.Array when v is int[] ints:
+            case int[] ints:
                 w.WriteStartArray();
                 foreach (var n in ints) w.WriteNumberValue(n);
                 w.WriteEndArray();
                 break;
-            case JsonKind.Array or JsonKind.List:
+            default:
             {
                 var element = model.Element;
                 w.WriteStartArray();
@@ -292,10 +327,6 @@ public static class EngineJson
                 w.WriteEndArray();
                 break;
             }
-            default:
-                // Callers skip fields that are not data; a value of such a type inside a list cannot occur either.
-                w.WriteNullValue();
-                break;
         }
     }
 

@@ -95,6 +95,26 @@ internal class JsonValueReader
                 return e.ValueKind == JsonValueKind.Number && e.TryGetDecimal(out var m) ? m : throw Mismatch(model, e);
             case JsonKind.Enum:
                 return ReadEnum(e, model);
+            case JsonKind.Vector2 or JsonKind.Vector3 or JsonKind.Vector4 or JsonKind.Quaternion or JsonKind.Color or JsonKind.Color32:
+                return ReadComposite(e, model.Kind);
+            case JsonKind.Object:
+                return ReadObject(e, model, depth);
+            case JsonKind.Array:
+                return ReadArray(e, model, depth);
+            case JsonKind.List:
+                return ReadList(e, model, depth);
+            case JsonKind.SceneObject or JsonKind.Component or JsonKind.Asset:
+                return ReadReference(e, model);
+            default:
+                throw new JsonValueException("", $"a {JsonTypeModel.NameOf(model.Type)} cannot be read from JSON");
+        }
+    }
+
+    // Vectors, quaternions and colours: objects (or arrays) of float components.
+    private object ReadComposite(JsonElement e, JsonKind kind)
+    {
+        switch (kind)
+        {
             case JsonKind.Vector2:
             {
                 Span<float> v = stackalloc float[2];
@@ -127,39 +147,37 @@ internal class JsonValueReader
                 ReadRgba(e, c, bytes: true);
                 return new Color32((byte)c[0], (byte)c[1], (byte)c[2], (byte)c[3]);
             }
-            case JsonKind.Object:
-                return ReadObject(e, model, depth);
-            case JsonKind.Array:
-            {
-                if (e.ValueKind != JsonValueKind.Array) throw Mismatch(model, e);
-                var array = Array.CreateInstance(model.ElementType!, e.GetArrayLength());
-                int i = 0;
-                foreach (var item in e.EnumerateArray())
-                {
-                    try { array.SetValue(Read(item, model.Element, depth + 1), i); }
-                    catch (JsonValueException x) { throw x.Within($"[{i}]"); }
-                    i++;
-                }
-                return array;
-            }
-            case JsonKind.List:
-            {
-                if (e.ValueKind != JsonValueKind.Array) throw Mismatch(model, e);
-                var list = (IList)Activator.CreateInstance(model.Type)!;
-                int i = 0;
-                foreach (var item in e.EnumerateArray())
-                {
-                    try { list.Add(Read(item, model.Element, depth + 1)); }
-                    catch (JsonValueException x) { throw x.Within($"[{i}]"); }
-                    i++;
-                }
-                return list;
-            }
-            case JsonKind.SceneObject or JsonKind.Component or JsonKind.Asset:
-                return ReadReference(e, model);
             default:
-                throw new JsonValueException("", $"a {JsonTypeModel.NameOf(model.Type)} cannot be read from JSON");
+                throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a vector, quaternion or colour");
         }
+    }
+
+    private object ReadArray(JsonElement e, JsonTypeModel model, int depth)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Mismatch(model, e);
+        var array = Array.CreateInstance(model.ElementType!, e.GetArrayLength());
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            try { array.SetValue(Read(item, model.Element, depth + 1), i); }
+            catch (JsonValueException x) { throw x.Within($"[{i}]"); }
+            i++;
+        }
+        return array;
+    }
+
+    private object ReadList(JsonElement e, JsonTypeModel model, int depth)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Mismatch(model, e);
+        var list = (IList)Activator.CreateInstance(model.Type)!;
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            try { list.Add(Read(item, model.Element, depth + 1)); }
+            catch (JsonValueException x) { throw x.Within($"[{i}]"); }
+            i++;
+        }
+        return list;
     }
 
     /// <summary>Sets the members of a JSON object on the fields of <paramref name="instance"/>, in member order.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvane.Util;
 
 namespace Corvane.Tests.Api;
@@ -220,12 +221,24 @@ public sealed class UtilsTests
     public void RemoveAllAfterChar_CutsAtFirstOccurrence(string text, char c, string expected) =>
         Assert.Equal(expected, Utils.RemoveAllAfterChar(text, c));
 
-    [Fact]
-    public void GetSystemTimestamp_CountsSecondsSince2001()
+    private sealed class FixedClock(DateTimeOffset now, TimeZoneInfo zone) : TimeProvider
     {
-        long before = (long)(DateTime.Now - new DateTime(2001, 1, 1)).TotalSeconds;
-        long stamp = Utils.GetSystemTimestamp();
-        Assert.InRange(stamp, before, before + 5);
+        public override DateTimeOffset GetUtcNow() => now;
+
+        public override TimeZoneInfo LocalTimeZone => zone;
+    }
+
+    [Theory]
+    [InlineData("2001-01-01T00:00:00Z", 0, 0L)]
+    [InlineData("2001-01-02T00:00:10.9Z", 0, 86_410L)]
+    // Local time counts: two hours east of UTC the same instant is two hours later on the local clock.
+    [InlineData("2001-01-01T00:00:00Z", 2, 7_200L)]
+    [InlineData("2027-01-01T00:00:00Z", 0, 820_454_400L)]
+    public void GetSystemTimestamp_CountsLocalSecondsSince2001(string utcNow, int zoneHours, long expected)
+    {
+        var zone = TimeZoneInfo.CreateCustomTimeZone("test", TimeSpan.FromHours(zoneHours), "test", "test");
+        var clock = new FixedClock(DateTimeOffset.Parse(utcNow, CultureInfo.InvariantCulture), zone);
+        Assert.Equal(expected, Utils.GetSystemTimestamp(clock));
     }
 
     private sealed class Named { }
