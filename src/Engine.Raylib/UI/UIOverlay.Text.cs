@@ -13,7 +13,7 @@ public sealed partial class UIOverlay
     {
         var fonts = _fonts!;
         var layout = text.GetLayout(fonts);
-        var m = text.RectTransform.ScreenMatrix;
+        var m = text.RectTransform.LayoutScreenMatrix;
         float scale = new Vector2(m.M21, m.M22).Length(); // pixels per local unit, vertically
         if (scale <= 1e-4f || layout.FontSize <= 0) return;
         float angle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
@@ -95,7 +95,7 @@ public sealed partial class UIOverlay
         float top = layout.Lines.Count > 0 ? layout.Lines[0].Top : text.RectTransform.Rect.YMax;
         _mesh.Clear();
         _mesh.AddQuad(new Vector2(x0, top - layout.LineHeight), new Vector2(x1, top), Vector2.Zero, Vector2.One, field.SelectionColor);
-        Emit(_mesh, text.RectTransform.ScreenMatrix, forceWhite: false);
+        Emit(_mesh, text.RectTransform.LayoutScreenMatrix, forceWhite: false);
     }
 
     private void DrawCaret(UIInputField field, UIText text, TextLayout layout, float scroll, float scale)
@@ -108,7 +108,7 @@ public sealed partial class UIOverlay
         _mesh.Clear();
         _mesh.AddQuad(new Vector2(x - width * 0.5f, top - layout.LineHeight + inset), new Vector2(x + width * 0.5f, top - inset),
             Vector2.Zero, Vector2.One, field.CaretColor);
-        Emit(_mesh, text.RectTransform.ScreenMatrix, forceWhite: false);
+        Emit(_mesh, text.RectTransform.LayoutScreenMatrix, forceWhite: false);
     }
 
     private void BeginClip(UIRect rect)

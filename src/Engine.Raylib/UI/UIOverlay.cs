@@ -110,7 +110,7 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
         GlStencil.BeginWrite(depth, increment);
         bool shaped = _maskShader!.IsReady;
         if (shaped) RL.BeginShaderMode(_maskShader.Shader);
-        Emit(_mesh, graphic.RectTransform.ScreenMatrix, forceWhite: true);
+        Emit(_mesh, graphic.RectTransform.LayoutScreenMatrix, forceWhite: true);
         Rlgl.DrawRenderBatchActive();
         if (shaped) RL.EndShaderMode();
         GlStencil.EndWrite();
@@ -127,7 +127,7 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
         }
         graphic.PopulateMesh(_mesh);
         if (_mesh.IndexCount == 0) return;
-        Emit(_mesh, graphic.RectTransform.ScreenMatrix, forceWhite: false);
+        Emit(_mesh, graphic.RectTransform.LayoutScreenMatrix, forceWhite: false);
     }
 
     private void Emit(UIMesh mesh, in Matrix3x2 m, bool forceWhite)

@@ -164,6 +164,12 @@ public sealed class UIRect : Component
         corners[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
     }
 
+    /// <summary>
+    /// The rectangle's placement on the screen in pixels as of the canvas's last layout: what the backend draws with
+    /// (<see cref="GetScreenCorners"/> works it out afresh instead).
+    /// </summary>
+    public Matrix3x2 LayoutScreenMatrix => ScreenMatrix;
+
     /// <summary>The pivot's position on the screen in pixels.</summary>
     public Vector2 ScreenPosition => ComputeScreenMatrix().Translation;
 
