@@ -82,7 +82,7 @@ public class PhysicsStepBenchmarks
     {
         var logger = new Logger(writer: null);
         var world = new EngineWorld(new EngineSettings { Seed = 1 }, logger);
-        PhysicsWorld.Install(world);
+        PhysicsWorld.Install(world, GameLayers.Load());
         world.Add(PhysicsDemoScene.Create(options));
         return world;
     }
@@ -112,6 +112,7 @@ public class PhysicsStepBenchmarks
             _state = (uint)options.Seed * 2654435761u | 1u;
             // Mirror the demo exactly: build it, then copy every collider into Jitter2 bodies.
             using var world = new EngineWorld(new EngineSettings { Seed = 1 }, new Logger(writer: null));
+            PhysicsWorld.Install(world, GameLayers.Load());
             var demo = world.Add(PhysicsDemoScene.Create(options with { UseController = false }));
             var riderObject = demo.Transform.Find("Rider")!.SceneObject;
             _maxZ = riderObject.GetComponent<PhysicsDemoRider>()!.maxZ;

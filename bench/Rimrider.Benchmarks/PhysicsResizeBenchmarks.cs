@@ -43,8 +43,8 @@ public class PhysicsResizeBenchmarks
     internal static EngineWorld CreateWorld(bool shrink)
     {
         var world = new EngineWorld(new EngineSettings { Seed = 1 }, new Logger(writer: null));
-        PhysicsWorld.Install(world);
-        var layers = PhysicsLayers.CreateDefault();
+        var layers = GameLayers.Load();
+        PhysicsWorld.Install(world, layers);
         for (int i = 0; i < 100; i++)
         {
             var item = new SceneObject("Item" + i) { Layer = layers.NameToLayer("Item") };

@@ -20,7 +20,12 @@ internal sealed class GameWorld : IDisposable
         Logger = new Logger(writer: null);
         Logger.MessageLogged += (level, message) => Lines.Add((level, message));
         World = new World(new EngineSettings { IsDebugBuild = debug, DataDirectory = DataDir, Seed = seed }, Logger);
+        // The game's layers are shipped content; scenes built in code name them as the game's files do.
+        PhysicsWorld.Install(World, ShippedLayers.Value);
     }
+
+    private static readonly Lazy<PhysicsLayers> ShippedLayers =
+        new(() => new ContentLibrary(PlayFixture.ContentRoot()).GetAsset<PhysicsLayers>(PhysicsLayers.AssetName));
 
     public World World { get; }
     public Logger Logger { get; }

@@ -12,7 +12,7 @@ internal sealed class PlayerFixture : IDisposable
     {
         Game = game ?? new GameWorld();
         GameContent.Install(World);
-        PhysicsWorld.Install(World);
+        PhysicsWorld.Of(World);
         var template = ((ContentLibrary)World.SceneSource!).GetTemplate("Player");
         PlayerObject = World.Instantiate(template);
         Player = PlayerObject.GetComponent<Player>()!;

@@ -13,7 +13,7 @@ internal sealed class PhysicsTestWorld : IDisposable
     public PhysicsTestWorld(int seed = 1)
     {
         _t = new TestWorld(seed);
-        Physics = PhysicsWorld.Install(_t.World);
+        Physics = PhysicsWorld.Install(_t.World, TestLayers.Create());
     }
 
     public World World => _t.World;

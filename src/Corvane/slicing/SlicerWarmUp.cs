@@ -43,10 +43,12 @@ internal static class SlicerWarmUp
                 if (level != LogLevel.Info) log.Write(level, $"[Slicer warm-up] {message}");
             };
         }
+        // The warm-up cuts on the caller's layers, so its debris goes through the same layer change play makes.
+        var layers = previous is null ? null : previous.GetSystem<PhysicsWorld>()?.Layers ?? PhysicsLayers.FromContent(previous);
         var world = new World(new EngineSettings { Headless = true, Seed = 1 }, logger);
         try
         {
-            PhysicsWorld.Install(world);
+            PhysicsWorld.Install(world, layers);
             var rig = new SceneObject("Slicer warm-up");
             var slicer = rig.AddComponent<Slicer>();
             rig.AddComponent<SliceVFXManagerV0>().SetSlicer(slicer);

@@ -3,7 +3,9 @@ namespace Engine;
 /// <summary>
 /// The 32 physics layers: their names and which pairs of them touch (the collision matrix). A data asset
 /// (<c>content/assets/NAME.asset.json</c>) or the built-in set of <see cref="CreateDefault"/>; every pair of layers
-/// touches unless it is listed in <see cref="ignoredPairs"/>.
+/// touches unless it is listed in <see cref="ignoredPairs"/>. The engine names only its own layers: an application
+/// names its layers in a content asset called <see cref="AssetName"/>, which a world's physics takes when the world's
+/// content holds one.
 /// </summary>
 public sealed class PhysicsLayers : DataAsset
 {
@@ -13,19 +15,29 @@ public sealed class PhysicsLayers : DataAsset
     public string[] layerNames = DefaultNames();
 
     /// <summary>Pairs of layers that pass through each other, each written "A/B" with two layer names.</summary>
-    public string[] ignoredPairs = ["Player/IgnorePlayer"];
+    public string[] ignoredPairs = [];
+
+    /// <summary>The name of the content asset that holds an application's layers.</summary>
+    public const string AssetName = "PhysicsLayers";
 
     /// <summary>
-    /// The built-in set. Engine layers: 0 Default, 1 TransparentFX, 2 IgnoreRaycast (left out of raycasts by default),
-    /// 4 Water, 5 UI. Game layers: 8 Player, 9 IgnorePlayer (cut pieces: never touch the player), 10 Ground,
-    /// 11 Obstacle, 12 Enemy, 13 Item, 14 Sliceable, 15 Finish.
+    /// The built-in set, the engine's layers only: 0 Default, 1 TransparentFX, 2 IgnoreRaycast (left out of raycasts
+    /// by default), 4 Water, 5 UI; every pair touches.
     /// </summary>
     public static PhysicsLayers CreateDefault() => new() { Name = "DefaultPhysicsLayers" };
 
-    private static readonly PhysicsLayers Builtin = CreateDefault();
+    /// <summary>
+    /// The layers the current world's physics has, installing it (with the layers its content names, see
+    /// <see cref="AssetName"/>) if need be; the built-in set outside a world.
+    /// </summary>
+    public static PhysicsLayers Current => World.CurrentOrNull is { } world ? PhysicsWorld.Of(world).Layers : CreateDefault();
 
-    /// <summary>The layers of the current world's physics, or the built-in set when it has none.</summary>
-    public static PhysicsLayers Current => PhysicsWorld.CurrentOrNull?.Layers ?? Builtin;
+    /// <summary>The layer asset in the world's content, or none when its content has none (or it has no content).</summary>
+    public static PhysicsLayers? FromContent(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.SceneSource is ContentLibrary content && content.HasAsset(AssetName) ? content.GetAsset<PhysicsLayers>(AssetName) : null;
+    }
 
     private static string[] DefaultNames()
     {
@@ -36,14 +48,6 @@ public sealed class PhysicsLayers : DataAsset
         names[2] = "IgnoreRaycast";
         names[4] = "Water";
         names[5] = "UI";
-        names[8] = "Player";
-        names[9] = "IgnorePlayer";
-        names[10] = "Ground";
-        names[11] = "Obstacle";
-        names[12] = "Enemy";
-        names[13] = "Item";
-        names[14] = "Sliceable";
-        names[15] = "Finish";
         return names;
     }
 

@@ -52,26 +52,27 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         Layers = layers ?? PhysicsLayers.CreateDefault();
     }
 
-    /// <summary>The physics world of <paramref name="world"/>, installed with the default layers on first use.</summary>
+    /// <summary>The physics world of <paramref name="world"/>, installed on first use (see <see cref="Install"/>).</summary>
     public static PhysicsWorld Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.GetSystem<PhysicsWorld>() ?? Install(world);
     }
 
-    /// <summary>Installs the physics world of <paramref name="world"/> with its layer set (before any collider is enabled).</summary>
+    /// <summary>
+    /// Installs the physics world of <paramref name="world"/> with its layer set (before any collider is enabled):
+    /// the one given, else the layer asset of the world's content (<see cref="PhysicsLayers.FromContent"/>), else the
+    /// engine's built-in set.
+    /// </summary>
     public static PhysicsWorld Install(World world, PhysicsLayers? layers = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (world.GetSystem<PhysicsWorld>() != null)
             throw new InvalidOperationException("This world already has a physics world; assign its Layers instead");
-        var physics = new PhysicsWorld(world, layers);
+        var physics = new PhysicsWorld(world, layers ?? PhysicsLayers.FromContent(world));
         world.AddSystem(physics);
         return physics;
     }
-
-    /// <summary>The physics world of the current thread's world, if it has one.</summary>
-    internal static PhysicsWorld? CurrentOrNull => World.CurrentOrNull?.GetSystem<PhysicsWorld>();
 
     /// <summary>The engine world this physics belongs to.</summary>
     public World World => _world;

@@ -16,7 +16,7 @@ public sealed class ColliderHelpersTests
     public void MyCollider_PassesTriggerBeginsToItsListener_Once()
     {
         using var world = new GameWorld();
-        PhysicsWorld.Install(world.World);
+        PhysicsWorld.Of(world.World);
         var wall = world.World.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0, 0, 3);
         wall.AddComponent<BoxCollider>().Size = Vector3.One;

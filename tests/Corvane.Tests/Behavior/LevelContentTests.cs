@@ -129,7 +129,7 @@ public sealed class LevelContentTests
     public void Level_CountsFurnitureOnceAtCreation_AndOtherSliceablesNot()
     {
         using var world = new GameWorld();
-        PhysicsWorld.Install(world.World);
+        PhysicsWorld.Of(world.World);
         var root = new SceneObject("Level_5");
         var level = root.AddComponent<Level>();
         var sofa = Cuttable<Furniture>(root, "Sofa", 10);

@@ -19,7 +19,7 @@ public sealed class SlicerWarmUpTests
         public Level()
         {
             Game = new GameWorld(seed: 11);
-            Physics = PhysicsWorld.Install(World);
+            Physics = PhysicsWorld.Of(World);
             var rig = new SceneObject("Slicing");
             Slicer = rig.AddComponent<Slicer>();
             rig.AddComponent<SliceVFXManagerV0>().Set("_slicer", Slicer);

@@ -18,7 +18,7 @@ public sealed class SpecialZoneTests
 
     private static (SpecialZone Zone, Journal Journal) MakeZone(GameWorld world)
     {
-        PhysicsWorld.Install(world.World);
+        PhysicsWorld.Of(world.World);
         var obj = new SceneObject("Zone");
         obj.Layer = 0;
         var box = obj.AddComponent<BoxCollider>();

@@ -54,7 +54,7 @@ public sealed class ContentFileFuzzTests : IDisposable
             {
                 using var world = new GameWorld();
                 GameContent.Install(world.World);
-                PhysicsWorld.Install(world.World);
+                PhysicsWorld.Of(world.World);
                 var library = new ContentLibrary(_root);
                 if (kind == "asset") library.GetAsset(name);
                 else library.GetTemplate(name);

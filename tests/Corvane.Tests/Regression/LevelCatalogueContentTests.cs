@@ -18,7 +18,7 @@ public sealed class LevelCatalogueContentTests
     private static ContentLibrary Library(GameWorld world)
     {
         GameContent.Install(world.World);
-        PhysicsWorld.Install(world.World);
+        PhysicsWorld.Of(world.World);
         return (ContentLibrary)world.World.SceneSource!;
     }
 

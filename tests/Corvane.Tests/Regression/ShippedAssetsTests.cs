@@ -76,4 +76,18 @@ public sealed class ShippedAssetsTests
         Assert.True(Luma(Palette.SpikePlate) < 0.5f * Luma(Palette.Track), "the spike plate is not much darker than the road");
         Assert.True(Luma(Palette.Spike) > Luma(Palette.Track), "the spike points are not brighter than the road");
     }
+
+    [Fact]
+    public void ShippedLayers_NameTheGameLayers_AndKeepCutPiecesOffThePlayer()
+    {
+        using var g = new GameWorld();
+        GameContent.Install(g.World);
+        var physics = PhysicsWorld.Of(g.World);
+        string[] expected = ["Player", "IgnorePlayer", "Ground", "Obstacle", "Enemy", "Item", "Sliceable", "Finish"];
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(8 + i, LayerMask.NameToLayer(expected[i]));
+        Assert.Equal(0, LayerMask.NameToLayer("Default"));
+        Assert.False(physics.LayersCollide(8, 9));
+        Assert.True(physics.LayersCollide(8, 10));
+        Assert.True(physics.LayersCollide(9, 9));
+    }
 }

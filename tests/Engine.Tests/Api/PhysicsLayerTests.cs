@@ -5,7 +5,20 @@ namespace Engine.Tests.Api;
 public sealed class PhysicsLayerTests
 {
     [Fact]
-    public void DefaultLayers_NameTheEngineAndGameLayers()
+    public void BuiltinLayers_NameOnlyTheEngineLayers()
+    {
+        using var t = new TestWorld();
+        var physics = PhysicsWorld.Of(t.World);
+        Assert.Equal(0, LayerMask.NameToLayer("Default"));
+        Assert.Equal(2, LayerMask.NameToLayer("IgnoreRaycast"));
+        Assert.Equal("UI", LayerMask.LayerToName(5));
+        for (int layer = 6; layer < PhysicsLayers.LayerCount; layer++) Assert.Equal("", LayerMask.LayerToName(layer));
+        Assert.Equal(-1, LayerMask.NameToLayer("Player"));
+        Assert.True(physics.LayersCollide(8, 9));
+    }
+
+    [Fact]
+    public void InstalledLayers_NameTheEngineAndGameLayers()
     {
         using var w = new PhysicsTestWorld();
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
