@@ -37,6 +37,10 @@ public static class Program
         // The editor edits the repository's content when it runs from a checkout, and its rides keep no progress.
         if (options.Edit != null)
             options = options with { ContentRoot = options.ContentRoot ?? Editor.LevelEditorApp.SourceContentRoot(), DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "rimrider-editor") };
+        // Everything made by class name is registered now; the registry then stays as it is for the run.
+        Corvane.Services.Analytics.AnalyticsController.RegisterBackendFactories();
+        Corvane.DevConsole.DeveloperConsoleController.RegisterCommandFactories();
+        Corvane.Util.ObjectFactories.Freeze();
         var logger = new Logger(stderr);
         var settings = new EngineSettings
         {

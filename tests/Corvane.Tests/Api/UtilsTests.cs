@@ -257,4 +257,20 @@ public sealed class UtilsTests
         var error = Assert.Throws<InvalidCastException>(() => Utils.CreateObjectInstance<string>("Tests.Named"));
         Assert.Contains("Tests.Named", error.Message, StringComparison.Ordinal);
     }
+
+    private static void RegisterTwiceFirst() => ObjectFactories.Register("Tests.Twice", _ => new Named());
+
+    private static void RegisterTwiceSecond() => ObjectFactories.Register("Tests.Twice", _ => "other");
+
+    [Fact]
+    public void ObjectFactories_RefuseASecondFactoryForAName_NamingBoth_ButTakeTheSameOneAgain()
+    {
+        RegisterTwiceFirst();
+        RegisterTwiceFirst();
+        var e = Assert.Throws<InvalidOperationException>(RegisterTwiceSecond);
+        Assert.Contains("Tests.Twice", e.Message, StringComparison.Ordinal);
+        Assert.Contains(nameof(RegisterTwiceFirst), e.Message, StringComparison.Ordinal);
+        Assert.Contains(nameof(RegisterTwiceSecond), e.Message, StringComparison.Ordinal);
+        Assert.IsType<Named>(Utils.CreateObjectInstance<object>("Tests.Twice"));
+    }
 }
