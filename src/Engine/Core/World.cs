@@ -16,6 +16,7 @@ public sealed partial class World : IDisposable
     private readonly List<IRenderSystem> _renderSystems = new();
     private readonly List<IComponentLifecycleListener> _componentListeners = new();
     private object?[] _locals = new object?[8];
+    private object?[] _systemSlots = new object?[8];
     private DataFolder? _dataFolder;
 
     public World(EngineSettings? settings = null, Logger? logger = null)
@@ -70,6 +71,7 @@ public sealed partial class World : IDisposable
     public void AddSystem(object system)
     {
         _systems.Add(system);
+        Array.Clear(_systemSlots);
         if (system is IPhysicsSystem p) _physicsSystems.Add(p);
         if (system is IInputSystem i) _inputSystems.Add(i);
         if (system is IRenderSystem r) _renderSystems.Add(r);
@@ -112,11 +114,43 @@ public sealed partial class World : IDisposable
         public static readonly int Index = Interlocked.Increment(ref _localSlots) - 1;
     }
 
+    /// <summary>
+    /// The first added system that is a <typeparamref name="T"/>, or none. Found once per type and then kept in a slot
+    /// (as <see cref="Local{T}"/> keeps state), so a static API that reads its world's system on every call pays a field read.
+    /// </summary>
     public T? GetSystem<T>() where T : class
     {
+        int slot = SystemSlot<T>.Index;
+        var slots = _systemSlots;
+        if (slot < slots.Length && slots[slot] is { } found) return found == NoSystem ? null : (T)found;
+        return FindSystem<T>(slot);
+    }
+
+    private T? FindSystem<T>(int slot) where T : class
+    {
+        T? match = null;
         foreach (var s in _systems)
-            if (s is T t) return t;
-        return null;
+        {
+            if (s is T t)
+            {
+                match = t;
+                break;
+            }
+        }
+        if (slot >= _systemSlots.Length) Array.Resize(ref _systemSlots, Math.Max(slot + 1, _systemSlots.Length * 2));
+        _systemSlots[slot] = (object?)match ?? NoSystem;
+        return match;
+    }
+
+    // What a system slot holds when the world has no system of that type (until the next AddSystem).
+    private static readonly object NoSystem = new();
+
+    private static int _systemSlotCount;
+
+    // One slot number per looked-up system type, handed out once per process.
+    private static class SystemSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _systemSlotCount) - 1;
     }
 
     public void Dispose()
@@ -124,6 +158,7 @@ public sealed partial class World : IDisposable
         foreach (var s in _systems)
             (s as IDisposable)?.Dispose();
         _systems.Clear();
+        Array.Clear(_systemSlots);
         foreach (var state in _locals)
         {
             try { (state as IDisposable)?.Dispose(); }

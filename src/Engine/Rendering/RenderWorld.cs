@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>
@@ -9,8 +7,6 @@ namespace Engine;
 /// </summary>
 public sealed class RenderWorld
 {
-    private static readonly ConditionalWeakTable<World, RenderWorld> PerWorld = new();
-
     internal readonly SlotList<Renderer> Renderers = new();
     internal readonly SlotList<Camera> Cameras = new();
     internal readonly SlotList<Light> Lights = new();
@@ -18,7 +14,7 @@ public sealed class RenderWorld
     internal readonly SlotList<RenderEnvironment> Environments = new();
 
     /// <summary>The rendering registry of <paramref name="world"/>.</summary>
-    public static RenderWorld Of(World world) => PerWorld.GetValue(world, static _ => new RenderWorld());
+    public static RenderWorld Of(World world) => world.Local<RenderWorld>();
 
     /// <summary>The rendering registry of the current world.</summary>
     public static RenderWorld Current => Of(World.Current);
