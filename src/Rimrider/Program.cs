@@ -44,6 +44,7 @@ public static class Program
         var logger = new Logger(stderr);
         var settings = new EngineSettings
         {
+            Application = GameIdentity.Value,
             IsDebugBuild = options.Debug,
             DataDirectory = options.DataDir,
             Seed = options.Seed,
@@ -71,7 +72,7 @@ public static class Program
             // One game per data folder: a second copy would write over the first one's progress.
             try
             {
-                if (!DataFolderLock.TryAcquire(world.DataFolder.Path, out folderLock, out int? holder))
+                if (!DataFolderLock.TryAcquire(world.DataFolder.Path, settings.Application.LockFileName, out folderLock, out int? holder))
                 {
                     string who = holder is int pid ? $"by another copy of the game (process {pid})" : "by another copy of the game";
                     stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} is in use {who}; close it or choose another folder with --data-dir");

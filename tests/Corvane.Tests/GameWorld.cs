@@ -19,10 +19,13 @@ internal sealed class GameWorld : IDisposable
         DataDir = dataDir ?? NewDataDir();
         Logger = new Logger(writer: null);
         Logger.MessageLogged += (level, message) => Lines.Add((level, message));
-        World = new World(new EngineSettings { IsDebugBuild = debug, DataDirectory = DataDir, Seed = seed }, Logger);
+        World = new World(new EngineSettings { IsDebugBuild = debug, DataDirectory = DataDir, Seed = seed, Application = Identity }, Logger);
         // The game's layers are shipped content; scenes built in code name them as the game's files do.
         PhysicsWorld.Install(World, ShippedLayers.Value);
     }
+
+    /// <summary>The game's name, identifier and data folder name, as its executable gives them.</summary>
+    public static readonly ApplicationIdentity Identity = new("Rimrider", "com.corvane.rimrider", "rimrider");
 
     private static readonly Lazy<PhysicsLayers> ShippedLayers =
         new(() => new ContentLibrary(PlayFixture.ContentRoot()).GetAsset<PhysicsLayers>(PhysicsLayers.AssetName));

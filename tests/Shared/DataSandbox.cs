@@ -14,7 +14,9 @@ internal static class DataSandbox
     [ModuleInitializer]
     internal static void PointTheDataFolderAway()
     {
-        Environment.SetEnvironmentVariable(global::Engine.DataFolder.EnvironmentVariable, Folder);
+        // The variables of the identities the tests run under: the engine's unnamed application and the game.
+        Environment.SetEnvironmentVariable(global::Engine.ApplicationIdentity.Unnamed.DataDirectoryVariable, Folder);
+        Environment.SetEnvironmentVariable("RIMRIDER_DATA_DIR", Folder);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true); }

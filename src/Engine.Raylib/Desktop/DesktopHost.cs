@@ -34,9 +34,11 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
+        string product = world.Settings.Application.ProductName;
+        if (options.Title.Length == 0) options = options with { Title = product };
         if (!DisplayProbe.TryHoldDisplay(out var displayHold, out var reason))
         {
-            Console.Error.WriteLine($"Rimrider: cannot open a window: {reason}. Run with --headless, or under xvfb-run.");
+            Console.Error.WriteLine($"{product}: cannot open a window: {reason}. Run with --headless, or under xvfb-run.");
             return NoDisplayExitCode;
         }
         using var _ = displayHold;
@@ -47,7 +49,7 @@ public static class DesktopHost
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow(options, options.Antialiasing))
         {
-            Console.Error.WriteLine("Rimrider: the window could not be created (no OpenGL 3.3 context?). Run with --headless.");
+            Console.Error.WriteLine($"{product}: the window could not be created (no OpenGL 3.3 context?). Run with --headless.");
             return NoDisplayExitCode;
         }
         var gl = GlInfo.Renderer();
@@ -59,7 +61,7 @@ public static class DesktopHost
             RL.CloseWindow();
             if (!OpenWindow(options, antialiasing: false))
             {
-                Console.Error.WriteLine("Rimrider: the window could not be created again without multisampling. Run with --headless.");
+                Console.Error.WriteLine($"{product}: the window could not be created again without multisampling. Run with --headless.");
                 return NoDisplayExitCode;
             }
             world.Logger.Info($"Software OpenGL ({gl}): multisampling is off");

@@ -7,7 +7,8 @@ public sealed record DesktopOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
-    public string Title { get; init; } = "Rimrider";
+    /// <summary>The window title; empty for the application's product name.</summary>
+    public string Title { get; init; } = "";
 
     /// <summary>Ends the run after this many frames; none runs until the window closes or the game quits.</summary>
     public int? FrameLimit { get; init; }

@@ -44,7 +44,7 @@ internal static unsafe partial class DisplayLossGuard
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Rimrider: saving after the display was lost failed: {e.Message}");
+            Console.Error.WriteLine($"{_world?.Settings.Application.ProductName ?? ApplicationIdentity.Unnamed.ProductName}: saving after the display was lost failed: {e.Message}");
         }
         return 0; // Xlib ends the process when this returns
     }

@@ -3,10 +3,11 @@ namespace Engine;
 /// <summary>Facts about the running application, for the current world.</summary>
 public static class Application
 {
-    /// <summary>The application identifier.</summary>
-    public const string Identifier = "com.corvane.rimrider";
+    /// <summary>The application identifier, from the current world's settings.</summary>
+    public static string Identifier => ApplicationIdentity.Current.Identifier;
 
-    public const string ProductName = "Rimrider";
+    /// <summary>The product name, from the current world's settings.</summary>
+    public static string ProductName => ApplicationIdentity.Current.ProductName;
 
     /// <summary>The platform this process runs on.</summary>
     public static RuntimePlatform CurrentPlatform =>

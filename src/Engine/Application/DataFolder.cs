@@ -1,14 +1,16 @@
 namespace Engine;
 
 /// <summary>
-/// The application's persistent data folder: the folder given on the command line (<c>--data-dir</c>), else
-/// <c>RIMRIDER_DATA_DIR</c>, else the platform's place for application data. A debug run without a folder of its
+/// The application's persistent data folder: the folder given on the command line (<c>--data-dir</c>), else the
+/// application's environment variable (<see cref="ApplicationIdentity.DataDirectoryVariable"/>), else the platform's
+/// place for application data, in a folder named for the application. A debug run without a folder of its
 /// own uses the <see cref="DebugSubfolder"/> inside that one, the way a debug build on a phone is a separate install
 /// with its own data: a debug run never touches the player's progress. Created on first use.
 /// </summary>
 public sealed class DataFolder
 {
-    public const string EnvironmentVariable = "RIMRIDER_DATA_DIR";
+    /// <summary>The environment variable that gives the current application's data folder.</summary>
+    public static string EnvironmentVariable => ApplicationIdentity.Current.DataDirectoryVariable;
 
     /// <summary>The folder a debug run uses inside the normal one, unless it is given a folder.</summary>
     public const string DebugSubfolder = "debug";
@@ -16,8 +18,8 @@ public sealed class DataFolder
     private readonly string _path;
     private bool _created;
 
-    public DataFolder(string? overridePath, bool isDebugBuild = false) =>
-        _path = Resolve(overridePath, Environment.GetEnvironmentVariable, Application.CurrentPlatform, isDebugBuild);
+    public DataFolder(string? overridePath, bool isDebugBuild = false, ApplicationIdentity? application = null) =>
+        _path = Resolve(overridePath, Environment.GetEnvironmentVariable, Application.CurrentPlatform, isDebugBuild, application);
 
     /// <summary>Where the folder is, without creating it.</summary>
     public string Location => _path;
@@ -61,20 +63,22 @@ public sealed class DataFolder
         }
     }
 
-    /// <summary>Where the folder is, by the rules above, for the given environment and platform.</summary>
-    public static string Resolve(string? overridePath, Func<string, string?> env, RuntimePlatform platform, bool isDebugBuild = false)
+    /// <summary>Where the folder is, by the rules above, for the given environment, platform and application (none: the current one).</summary>
+    public static string Resolve(string? overridePath, Func<string, string?> env, RuntimePlatform platform, bool isDebugBuild = false,
+        ApplicationIdentity? application = null)
     {
+        var app = application ?? ApplicationIdentity.Current;
         string? given = NonEmpty(overridePath);
-        string? chosen = given ?? NonEmpty(env(EnvironmentVariable));
+        string? chosen = given ?? NonEmpty(env(app.DataDirectoryVariable));
         if (chosen is null)
         {
             string home = NonEmpty(env("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             chosen = platform switch
             {
                 RuntimePlatform.WindowsPlayer => System.IO.Path.Combine(
-                    NonEmpty(env("APPDATA")) ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Rimrider"),
-                RuntimePlatform.OSXPlayer => System.IO.Path.Combine(home, "Library", "Application Support", "Rimrider"),
-                _ => System.IO.Path.Combine(NonEmpty(env("XDG_DATA_HOME")) ?? System.IO.Path.Combine(home, ".local", "share"), "rimrider"),
+                    NonEmpty(env("APPDATA")) ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), app.ProductName),
+                RuntimePlatform.OSXPlayer => System.IO.Path.Combine(home, "Library", "Application Support", app.ProductName),
+                _ => System.IO.Path.Combine(NonEmpty(env("XDG_DATA_HOME")) ?? System.IO.Path.Combine(home, ".local", "share"), app.FolderName),
             };
         }
         if (isDebugBuild && given is null) chosen = System.IO.Path.Combine(chosen, DebugSubfolder);

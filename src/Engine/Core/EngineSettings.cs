@@ -21,6 +21,9 @@ public sealed record EngineSettings
     /// <summary>Frame time of a headless run.</summary>
     public float HeadlessFrameTime { get; init; } = 1f / 60f;
 
+    /// <summary>Who the application is: product name, identifier, data folder name (the executable gives its own).</summary>
+    public ApplicationIdentity Application { get; init; } = ApplicationIdentity.Unnamed;
+
     /// <summary>Where the application's content folder is (scenes, templates, assets).</summary>
     public string? ContentRoot { get; init; }
 }

@@ -54,7 +54,7 @@ public sealed partial class World : IDisposable
     public ISceneSource? SceneSource { get; set; }
 
     /// <summary>The persistent data folder (created on first use of its path).</summary>
-    public DataFolder DataFolder => _dataFolder ??= new DataFolder(Settings.DataDirectory, Settings.IsDebugBuild);
+    public DataFolder DataFolder => _dataFolder ??= new DataFolder(Settings.DataDirectory, Settings.IsDebugBuild, Settings.Application);
 
     /// <summary>True once <see cref="RequestQuit"/> was called; the loop driving the world ends the run.</summary>
     public bool QuitRequested => _quitRequested;

@@ -11,8 +11,8 @@ namespace Engine;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    /// <summary>The lock file's name in the data folder.</summary>
-    public const string FileName = "rimrider.lock";
+    /// <summary>The lock file's name in the data folder: the current application's (<see cref="ApplicationIdentity.LockFileName"/>).</summary>
+    public static string FileName => ApplicationIdentity.Current.LockFileName;
 
     private FileStream? _stream;
 
@@ -23,9 +23,15 @@ public sealed class DataFolderLock : IDisposable
     /// holder's process id when it wrote one; an exception when the lock file cannot be made at all.
     /// </summary>
     /// <exception cref="IOException">The lock file cannot be opened.</exception>
-    public static bool TryAcquire(string folder, out DataFolderLock? held, out int? holderProcessId)
+    public static bool TryAcquire(string folder, out DataFolderLock? held, out int? holderProcessId) =>
+        TryAcquire(folder, FileName, out held, out holderProcessId);
+
+    /// <summary>Takes the lock of <paramref name="folder"/> on the lock file named <paramref name="fileName"/> (see the other form).</summary>
+    /// <exception cref="IOException">The lock file cannot be opened.</exception>
+    public static bool TryAcquire(string folder, string fileName, out DataFolderLock? held, out int? holderProcessId)
     {
-        string path = Path.Combine(folder, FileName);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        string path = Path.Combine(folder, fileName);
         held = null;
         holderProcessId = null;
         if (NativeFiles.IsAvailable)

@@ -6,13 +6,13 @@ namespace Engine;
 /// <summary>
 /// The run's log in the data folder (<see cref="FileName"/>): every line the logger takes, with a UTC time stamp
 /// and its level, appended through <see cref="SafeFile"/>. At <see cref="SafeFile.DefaultRotateBytes"/> the file
-/// is rotated and the previous one kept as <c>rimrider.log.1</c>. A log that cannot be written stops quietly after
+/// is rotated and the previous one kept beside it with <c>.1</c> added. A log that cannot be written stops quietly after
 /// telling <c>onFailure</c> once: the console still has every line.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
-    /// <summary>The log's name in the data folder.</summary>
-    public const string FileName = "rimrider.log";
+    /// <summary>The log's name in the data folder: the current application's (<see cref="ApplicationIdentity.LogFileName"/>).</summary>
+    public static string FileName => ApplicationIdentity.Current.LogFileName;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 

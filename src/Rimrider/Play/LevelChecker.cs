@@ -81,6 +81,7 @@ public static class LevelChecker
     {
         return new(new EngineSettings
         {
+            Application = GameIdentity.Value,
             IsDebugBuild = debug,
             DataDirectory = dataDir,
             Seed = seed,

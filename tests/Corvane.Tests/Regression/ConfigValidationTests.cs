@@ -52,6 +52,8 @@ public sealed class ConfigValidationTests
     [InlineData("slot-2.sav", true)]
     public void SavePath_ThatIsNotAPlainFileNameOfItsOwnInTheDataFolder_IsRefused(string path, bool kept)
     {
+        // The game's world: its log and lock files are named for it.
+        using var game = new GameWorld();
         var config = new Config { Name = "Config", playerDataSavePath = path };
         var warnings = new List<string>();
 

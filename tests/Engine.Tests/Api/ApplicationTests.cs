@@ -34,8 +34,35 @@ public sealed class ApplicationTests
             Assert.True(Application.IsDebugBuild);
             Assert.True(Application.IsDevelopmentBuild);
         }
-        Assert.Equal("com.corvane.rimrider", Application.Identifier);
     }
+
+    [Fact]
+    public void Identity_ComesFromTheWorldsSettings_AndNamesTheDataFiles()
+    {
+        using (new TestWorld(settings: new EngineSettings { Application = TestIdentity.Game }))
+        {
+            Assert.Equal("com.corvane.rimrider", Application.Identifier);
+            Assert.Equal("Rimrider", Application.ProductName);
+            Assert.Equal("RIMRIDER_DATA_DIR", DataFolder.EnvironmentVariable);
+            Assert.Equal("rimrider.log", LogFile.FileName);
+            Assert.Equal("rimrider.lock", DataFolderLock.FileName);
+        }
+        using (new TestWorld())
+        {
+            Assert.Equal(ApplicationIdentity.Unnamed.Identifier, Application.Identifier);
+            Assert.Equal("APPLICATION_DATA_DIR", DataFolder.EnvironmentVariable);
+        }
+        Assert.Equal("MY_GAME_DATA_DIR", new ApplicationIdentity("My Game", "org.example.mygame", "my-game").DataDirectoryVariable);
+    }
+
+    [Theory]
+    [InlineData("", "org.example.a", "a")]
+    [InlineData("A", " ", "a")]
+    [InlineData("A", "org.example.a", "")]
+    [InlineData("A", "org.example.a", "My Game")]
+    [InlineData("A", "org.example.a", "../a")]
+    public void Identity_RefusesEmptyNames_AndFolderNamesThatAreNotPlain(string product, string identifier, string folder) =>
+        Assert.ThrowsAny<ArgumentException>(() => new ApplicationIdentity(product, identifier, folder));
 
     [Fact]
     public void GlobalRandom_IsRepeatableForASeed_AndRangesStayInBounds()

@@ -23,7 +23,7 @@ public sealed class DataFolderTests
         {
             ["RIMRIDER_DATA_DIR"] = envDir, ["XDG_DATA_HOME"] = xdg, ["APPDATA"] = appData, ["HOME"] = "/home/p",
         };
-        Assert.Equal(expected, DataFolder.Resolve(given, k => env.GetValueOrDefault(k), platform));
+        Assert.Equal(expected, DataFolder.Resolve(given, k => env.GetValueOrDefault(k), platform, application: TestIdentity.Game));
     }
 
     [Theory]
@@ -33,7 +33,7 @@ public sealed class DataFolderTests
     public void Resolve_GivesADebugRunAFolderOfItsOwn_UnlessOneIsGiven(string? given, string? envDir, string expected)
     {
         var env = new Dictionary<string, string?> { ["RIMRIDER_DATA_DIR"] = envDir, ["HOME"] = "/home/p" };
-        Assert.Equal(expected, DataFolder.Resolve(given, k => env.GetValueOrDefault(k), RuntimePlatform.LinuxPlayer, isDebugBuild: true));
+        Assert.Equal(expected, DataFolder.Resolve(given, k => env.GetValueOrDefault(k), RuntimePlatform.LinuxPlayer, isDebugBuild: true, TestIdentity.Game));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class UIKitSceneTests : IDisposable
 
     public UIKitSceneTests()
     {
-        _world = new World(new EngineSettings { Seed = 1, ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") }, _log);
+        _world = new World(new EngineSettings { Application = GameIdentity.Value, Seed = 1, ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") }, _log);
         GameContent.Install(_world);
         InputSystem.Install(_world, _input);
         _world.LoadScene("UIKit");

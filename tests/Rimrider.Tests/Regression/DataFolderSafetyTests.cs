@@ -117,14 +117,14 @@ public sealed class DataFolderSafetyTests : IDisposable
 
         Assert.True(rc == 0, stdout + stderr);
         Assert.Equal(Save(7), File.ReadAllText(Data("playerData")));
-        Assert.Contains("did not load the save file", File.ReadAllText(Data(LogFile.FileName)));
+        Assert.Contains("did not load the save file", File.ReadAllText(Data(GameIdentity.Value.LogFileName)));
     }
 
     [Fact]
     public void SecondCopyOnTheSameFolder_PrintsOneLineNamingTheFolderAndTheOtherProcess_AndExits1TouchingNothing()
     {
         File.WriteAllText(Data("playerData"), Save(60));
-        Assert.True(DataFolderLock.TryAcquire(DataDir, out var held, out _));
+        Assert.True(DataFolderLock.TryAcquire(DataDir, GameIdentity.Value.LockFileName, out var held, out _));
         var before = Directory.GetFileSystemEntries(DataDir).Order().ToArray();
         using (held)
         {
@@ -213,7 +213,7 @@ public sealed class DataFolderSafetyTests : IDisposable
         var (rc, stdout, stderr) = Run("--headless", "--frames", "150");
 
         Assert.True(rc == 0, stdout + stderr);
-        var lines = File.ReadAllLines(Data(LogFile.FileName));
+        var lines = File.ReadAllLines(Data(GameIdentity.Value.LogFileName));
         Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z ", l));
         Assert.Contains(lines, l => l.EndsWith("OnStartGame", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains(stdout.Split('\n')[0].Trim(), StringComparison.Ordinal));
