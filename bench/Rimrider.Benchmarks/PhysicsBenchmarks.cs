@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine;
+using Rimrider.Showcase;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;

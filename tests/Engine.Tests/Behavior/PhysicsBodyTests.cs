@@ -204,31 +204,4 @@ public sealed class PhysicsBodyTests
         Assert.True(child.IsDestroyed);
         Assert.Empty(w.Errors);
     }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void SameInputs_GiveIdenticalPositions(bool multithreaded)
-    {
-        float[] Run()
-        {
-            using var w = new PhysicsTestWorld();
-            w.Physics.Multithreaded = multithreaded;
-            var demo = w.World.Add(PhysicsDemoScene.Create(new PhysicsDemoScene.Options(StackCount: 6, StackHeight: 6, KickInterval: 10)));
-            w.Steps(250);
-            var rider = demo.GetComponentInChildren<PhysicsDemoRider>()!;
-            var result = new List<float> { rider.BeginCount, rider.EndCount };
-            foreach (var t in demo.GetComponentsInChildren<Transform>())
-            {
-                var p = t.Position;
-                var q = t.Rotation;
-                result.AddRange([p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W]);
-            }
-            return result.ToArray();
-        }
-
-        var first = Run();
-        var second = Run();
-        Assert.Equal(first, second);
-    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine;
 
-namespace Engine;
+namespace Rimrider.Showcase;
 
 /// <summary>
 /// The physics demo's rider: rides back and forth along Z between <see cref="minZ"/> and <see cref="maxZ"/> at
@@ -24,7 +25,7 @@ public sealed class PhysicsDemoRider : Behaviour, IPhysicsStepHook, ITriggerHook
     /// <summary>Contacts open right now.</summary>
     public int OpenCount => BeginCount - EndCount;
 
-    protected internal override void OnCreate() => _controller = GetComponent<CharacterController>();
+    protected override void OnCreate() => _controller = GetComponent<CharacterController>();
 
     public void OnPhysicsStep()
     {

@@ -1,14 +1,41 @@
 using System.Numerics;
 using Engine;
+using Rimrider.Showcase;
 
-namespace Engine.Tests.Behavior;
+namespace Rimrider.Tests.Behavior;
 
 public sealed class PhysicsDemoSceneTests
 {
+    // A headless world on the game's content and layers; one frame is one physics step.
+    private sealed class DemoWorld : IDisposable
+    {
+        private readonly List<string> _errors = new();
+
+        public DemoWorld()
+        {
+            var logger = new Logger(writer: null);
+            logger.MessageLogged += (level, message) => { if (level == LogLevel.Error) _errors.Add(message); };
+            World = new World(new EngineSettings { Application = GameIdentity.Value, Seed = 1 }, logger);
+            World.SceneSource = new ContentLibrary(RepositoryContent());
+            Physics = PhysicsWorld.Install(World);
+        }
+
+        public World World { get; }
+        public PhysicsWorld Physics { get; }
+        public IReadOnlyList<string> Errors => _errors;
+
+        public void Steps(int count)
+        {
+            for (int i = 0; i < count; i++) World.Tick(EngineTime.DefaultFixedDeltaTime);
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
     [Fact]
     public void Rider_CrossesEveryTrigger_WhileTheStacksAreKnockedOver()
     {
-        using var w = new PhysicsTestWorld();
+        using var w = new DemoWorld();
         var options = new PhysicsDemoScene.Options(TriggerCount: 10, TriggerSpacing: 2.5f, StackCount: 4, StackHeight: 5, RiderSpeed: 5f, KickInterval: 20);
         var demo = w.World.Add(PhysicsDemoScene.Create(options));
         var rider = demo.GetComponentInChildren<PhysicsDemoRider>()!;
@@ -32,8 +59,7 @@ public sealed class PhysicsDemoSceneTests
     [Fact]
     public void SceneFile_HoldsTheBuildersObjects_AndRuns()
     {
-        using var w = new PhysicsTestWorld();
-        w.World.SceneSource = new ContentLibrary(RepositoryContent());
+        using var w = new DemoWorld();
         var loaded = Assert.Single(w.World.LoadScene("PhysicsDemo").RootObjects);
         var built = PhysicsDemoScene.Create(new PhysicsDemoScene.Options());
         AssertSameTree(built, loaded);
@@ -42,6 +68,33 @@ public sealed class PhysicsDemoSceneTests
         var rider = loaded.GetComponentInChildren<PhysicsDemoRider>()!;
         Assert.True(rider.BeginCount >= 40, $"{rider.BeginCount} contacts");
         Assert.Empty(w.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SameInputs_GiveIdenticalPositions(bool multithreaded)
+    {
+        float[] Run()
+        {
+            using var w = new DemoWorld();
+            w.Physics.Multithreaded = multithreaded;
+            var demo = w.World.Add(PhysicsDemoScene.Create(new PhysicsDemoScene.Options(StackCount: 6, StackHeight: 6, KickInterval: 10)));
+            w.Steps(250);
+            var rider = demo.GetComponentInChildren<PhysicsDemoRider>()!;
+            var result = new List<float> { rider.BeginCount, rider.EndCount };
+            foreach (var t in demo.GetComponentsInChildren<Transform>())
+            {
+                var p = t.Position;
+                var q = t.Rotation;
+                result.AddRange([p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W]);
+            }
+            return result.ToArray();
+        }
+
+        var first = Run();
+        var second = Run();
+        Assert.Equal(first, second);
     }
 
     private static void AssertSameTree(SceneObject expected, SceneObject actual)

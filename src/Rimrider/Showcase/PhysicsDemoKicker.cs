@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine;
 
-namespace Engine;
+namespace Rimrider.Showcase;
 
 /// <summary>
 /// The physics demo's kicker: every <see cref="interval"/> physics steps it gives one of the rigid bodies below it an
@@ -19,7 +20,7 @@ public sealed class PhysicsDemoKicker : Behaviour, IPhysicsStepHook
     /// <summary>Kicks given so far.</summary>
     public int KickCount { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _state = (uint)seed * 2654435761u | 1u;
         _bodies.Clear();

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine;
 
-namespace Engine;
+namespace Rimrider.Showcase;
 
 /// <summary>
 /// Builds the physics demo: a ground box, a wheel rider on a kinematic body riding along a row of static trigger
