@@ -41,6 +41,8 @@ public static class Program
         Corvane.Services.Analytics.AnalyticsController.RegisterBackendFactories();
         Corvane.DevConsole.DeveloperConsoleController.RegisterCommandFactories();
         Corvane.Util.ObjectFactories.Freeze();
+        Corvane.Assets.GameContent.RegisterAssets();
+        AssetRegistry.Freeze();
         var logger = new Logger(stderr);
         var settings = new EngineSettings
         {

@@ -21,6 +21,22 @@ public static class AssetRegistry
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, List<Entry>> Entries = new(StringComparer.Ordinal);
+    private static bool _frozen;
+
+    /// <summary>True once <see cref="Freeze"/> closed the registry.</summary>
+    public static bool IsFrozen
+    {
+        get { lock (Gate) return _frozen; }
+    }
+
+    /// <summary>
+    /// Closes the registry after start-up (the executable does, once its libraries registered): registering the same
+    /// factory again stays harmless, a new name is an error, so what a name means cannot change while the game runs.
+    /// </summary>
+    public static void Freeze()
+    {
+        lock (Gate) _frozen = true;
+    }
 
     /// <summary>Registers the factory of the <typeparamref name="T"/> named <paramref name="name"/>.</summary>
     /// <exception cref="InvalidOperationException">A <typeparamref name="T"/> of that name is registered already.</exception>
@@ -42,14 +58,18 @@ public static class AssetRegistry
         ArgumentNullException.ThrowIfNull(factory);
         lock (Gate)
         {
-            if (!Entries.TryGetValue(name, out var list)) Entries[name] = list = new List<Entry>(1);
-            foreach (var e in list)
+            Entries.TryGetValue(name, out var list);
+            foreach (var e in list ?? [])
             {
                 if (e.Type != typeof(T)) continue;
                 if (e.Site == factory.Method) return false;
                 throw new InvalidOperationException(
                     $"The {typeof(T).Name} name {name} is registered twice: by {SiteOf(e.Site)} and by {SiteOf(factory.Method)}; give one of them another name");
             }
+            if (_frozen)
+                throw new InvalidOperationException(
+                    $"The {typeof(T).Name} {name} (by {SiteOf(factory.Method)}) is registered after start-up; register it before the registry is frozen");
+            if (list is null) Entries[name] = list = new List<Entry>(1);
             list.Add(new Entry(typeof(T), factory, factory.Method));
             return true;
         }

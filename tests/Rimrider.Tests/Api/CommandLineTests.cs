@@ -75,6 +75,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Run_FreezesTheNameRegistries_AfterStartUp_SoALateNameIsRefused()
+    {
+        Assert.Equal(0, Run("""{ "objects": [ { "name": "A" } ] }""", out _, out _));
+        Assert.True(Engine.AssetRegistry.IsFrozen);
+        Assert.True(Corvane.Util.ObjectFactories.IsFrozen);
+        var asset = Assert.Throws<InvalidOperationException>(() => Engine.AssetRegistry.Register("CommandLineTests.Late", () => new Engine.Mesh()));
+        Assert.Contains("CommandLineTests.Late", asset.Message, StringComparison.Ordinal);
+        Assert.Contains("after start-up", asset.Message, StringComparison.Ordinal);
+        var factory = Assert.Throws<InvalidOperationException>(() => Corvane.Util.ObjectFactories.Register("CommandLineTests.Late", _ => null));
+        Assert.Contains("after start-up", factory.Message, StringComparison.Ordinal);
+        // What start-up registered may be registered again by the same code: a second run starts as the first did.
+        Assert.Equal(0, Run("""{ "objects": [ { "name": "A" } ] }""", out _, out _));
+    }
+
+    [Fact]
     public void Run_PrintsOneSummaryLine_ForAGoodScene()
     {
         Assert.Equal(0, Run("""{ "objects": [ { "name": "A", "children": [ { "name": "B" } ] } ] }""", out var stdout, out _));
