@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Corvane.Assets;
+using Corvane.Foundation;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
@@ -27,6 +28,11 @@ public static class Program
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine($"Rimrider {CommandLine.VersionText}");
+            return 0;
+        }
 
         if (options.CheckLevels) return LevelChecker.Run(options, stdout, stderr);
 
@@ -48,6 +54,10 @@ public static class Program
             stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {dataProblem}. Choose another with --data-dir.");
             return 1;
         }
+        // The player's settings come before the scene, so the first frame already has their palette and keys.
+        var gameSettings = GameSettings.Of(world);
+        gameSettings.Muted = options.Mute;
+        gameSettings.Load();
         var clock = Stopwatch.StartNew();
         try
         {
@@ -91,6 +101,7 @@ public static class Program
             ? new AutoPlayer(world, options.Seed ?? 0)
             : new ScriptedInputSource(Screen.DefaultWidth, Screen.DefaultHeight);
         InputSystem.Install(world, source);
+        GameSettings.Of(world).Apply(world);
         float dt = world.Settings.HeadlessFrameTime;
         if (options.Frames is long limit)
         {
@@ -133,12 +144,25 @@ public static class Program
         input.Source = options.Autoplay
             ? new AutoPlayer(world, options.Seed ?? 0, input.Source)
             : new KeyboardPointerSource(world, input.Source);
-        var (width, height) = options.WindowSize ?? (540, 960);
+        var gameSettings = GameSettings.Of(world);
+        gameSettings.Apply(world);
+        var remembered = gameSettings.Values;
+        // --window is exact; else the window the player left, else a first window that fits the monitor.
+        var (width, height) = options.WindowSize
+            ?? (remembered.HasWindowSize ? (remembered.windowWidth, remembered.windowHeight) : (Screen.DefaultWidth, Screen.DefaultHeight));
         long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);
-        return DesktopHost.Run(world, new DesktopOptions
+        bool played = frames is null;
+        int rc = DesktopHost.Run(world, new DesktopOptions
         {
             Width = width,
             Height = height,
+            FitToMonitor = options.WindowSize is null && !remembered.HasWindowSize,
+            X = options.WindowSize is null ? remembered.windowX : null,
+            Y = options.WindowSize is null ? remembered.windowY : null,
+            StartFullscreen = options.Fullscreen || remembered.fullscreen,
+            // Counted runs (tests, screenshots) never wait for a monitor's refresh.
+            VSync = remembered.vsync && played,
+            Mute = options.Mute,
             FrameLimit = frames is long n ? (int)Math.Min(n, int.MaxValue) : null,
             ScreenshotPath = options.ScreenshotPath,
             // A screenshot run steps fixed frames so the picture is the same every time.
@@ -146,5 +170,8 @@ public static class Program
             Overlays = [ui],
             OnFrame = report is null ? null : _ => report.OnWindowFrame(),
         });
+        // The window is remembered as the player left it; a counted run (a test, a screenshot) changes nothing.
+        if (played) gameSettings.Save(world);
+        return rc;
     }
 }

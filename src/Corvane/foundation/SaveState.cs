@@ -109,13 +109,21 @@ internal sealed class SaveState : IDisposable
     private void KeepUnreadableAside(string fullPath)
     {
         if (!_unreadable.Contains(fullPath)) return;
+        string? aside = MoveAside(fullPath);
+        _unreadable.Remove(fullPath);
+        if (aside != null) Log.Warning($"The save file {fullPath} could not be read; it is kept as {aside} and a new save file is written");
+    }
+
+    /// <summary>
+    /// Renames whatever is at <paramref name="fullPath"/> to a dated name beside it and returns that name; none when
+    /// nothing is there.
+    /// </summary>
+    /// <exception cref="IOException">It is there and cannot be renamed.</exception>
+    public static string? MoveAside(string fullPath)
+    {
         var kind = FileProbe.Inspect(fullPath, out _);
         bool isLink = kind == FileKind.Missing && IsLink(fullPath);
-        if (kind == FileKind.Missing && !isLink)
-        {
-            _unreadable.Remove(fullPath); // it went away on its own
-            return;
-        }
+        if (kind == FileKind.Missing && !isLink) return null; // it went away on its own
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string aside = fullPath + SaveUtils.UnreadableSuffix + stamp;
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside) || IsLink(aside); n++)
@@ -127,10 +135,9 @@ internal sealed class SaveState : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"the unreadable save file {fullPath} cannot be kept aside as {aside} ({e.Message}), so it is not written over", e);
+            throw new IOException($"the unreadable file {fullPath} cannot be kept aside as {aside} ({e.Message}), so it is not written over", e);
         }
-        _unreadable.Remove(fullPath);
-        Log.Warning($"The save file {fullPath} could not be read; it is kept as {aside} and a new save file is written");
+        return aside;
     }
 
     private static bool IsLink(string path)
