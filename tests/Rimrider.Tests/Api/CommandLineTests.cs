@@ -96,12 +96,12 @@ public sealed class HeadlessRunTests : IDisposable
 public sealed class CommandLineFormsTests
 {
     [Theory]
-    [InlineData(new[] { "--frames=10", "--seed=-4", "--window=600x1000" })]
-    [InlineData(new[] { "--frames", "10", "--seed", "-4", "--window", "600x1000" })]
-    [InlineData(new[] { "--frames=10", "--seed", "-4", "--window=600x1000" })]
-    public void TryParse_TakesJoinedAndSeparateValuesAlike(string[] args)
+    [InlineData("--frames=10 --seed=-4 --window=600x1000")]
+    [InlineData("--frames 10 --seed -4 --window 600x1000")]
+    [InlineData("--frames=10 --seed -4 --window=600x1000")]
+    public void TryParse_TakesJoinedAndSeparateValuesAlike(string line)
     {
-        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.True(CommandLine.TryParse(line.Split(' '), out var o, out var error), error);
         Assert.Equal(new CommandLine { Frames = 10, Seed = -4, WindowSize = (600, 1000) }, o);
     }
 
