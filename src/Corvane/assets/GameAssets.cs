@@ -81,6 +81,7 @@ public static class GameAssets
             Sprite("Star", GameSprites.Star);
             Sprite("Hand", GameSprites.Hand);
             Sprite("Retry", GameSprites.Retry);
+            Sprite("Gear", GameSprites.Gear);
             // The star image alone, for particle systems (their image field takes a texture).
             Add<Texture2D>("Star", () => (Texture2D)AssetRegistry.Get<Sprite>("Star").Texture);
 

@@ -5,15 +5,17 @@ using Engine;
 namespace Corvane.Game;
 
 /// <summary>
-/// The desktop pause: Esc (or the window losing focus) stops game time and shows a panel with Resume and Quit; Esc
-/// or Resume goes on where the game stopped. While paused the keyboard finger presses nothing, and the panel covers
-/// the touch panel so the mouse cannot ride either.
+/// The desktop pause: Esc (or the window losing focus) stops game time and shows a panel with Resume, Settings and
+/// Quit; Esc or Resume goes on where the game stopped (Esc in the settings closes them first). While paused the
+/// keyboard finger presses nothing, and the panel covers the touch panel so the mouse cannot ride either.
 /// </summary>
 public sealed class PauseMenu : BaseBehaviour, IUpdateHook
 {
     [SerializeField] private SceneObject? _panel;   // set in the scene; inactive while playing
     [SerializeField] private BaseUI? _resumeBtn;    // set in the scene
     [SerializeField] private BaseUI? _quitBtn;      // set in the scene
+    [SerializeField] private BaseUI? _settingsBtn;  // set in the scene
+    [SerializeField] private SettingsPanel? _settings; // set in the scene; opens over the pause panel
 
     private float _timeScaleBeforePause = 1f;
 
@@ -24,11 +26,13 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook
         _panel?.SetActive(false);
         _resumeBtn?.AttachOnClickListener(Resume);
         _quitBtn?.AttachOnClickListener(Quit);
+        _settingsBtn?.AttachOnClickListener(() => _settings?.Open());
     }
 
     public void OnUpdate()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (_settings != null && _settings.OwnsEscape) return; // Esc closes the settings first
         if (IsPaused) Resume();
         else Pause();
     }
