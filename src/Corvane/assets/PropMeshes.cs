@@ -84,27 +84,37 @@ public static class PropMeshes
     }
 
     /// <summary>A stack of bills with a paper band.</summary>
-    public static Mesh Money()
+    public static Mesh Money() => Money(safe: false);
+
+    /// <summary>The bills in the colour-safe palette: bright yellow with a white band.</summary>
+    public static Mesh SafeMoney() => Money(safe: true);
+
+    private static Mesh Money(bool safe)
     {
         var b = new MeshBuilder();
-        b.Color = Palette.Money;
+        b.Color = safe ? Palette.SafeMoney : Palette.Money;
         b.AddBevelBox(new Vector3(0, 0.16f, 0), new Vector3(0.7f, 0.32f, 0.38f), 0.04f);
-        b.Color = Palette.Gold;
+        b.Color = safe ? Palette.SafeMoneyBand : Palette.Gold;
         b.AddBox(new Vector3(0, 0.16f, 0), new Vector3(0.16f, 0.34f, 0.4f));
-        return b.ToMesh("Money");
+        return b.ToMesh(safe ? "Money.Safe" : "Money");
     }
 
     /// <summary>A floor tile of steel spikes, 1.5 square.</summary>
-    public static Mesh SpikeTile()
+    public static Mesh SpikeTile() => SpikeTile(safe: false);
+
+    /// <summary>The spikes in the colour-safe palette: near-black, so they stand out from the pale road and the bright money.</summary>
+    public static Mesh SafeSpikeTile() => SpikeTile(safe: true);
+
+    private static Mesh SpikeTile(bool safe)
     {
         var b = new MeshBuilder();
-        b.Color = new Color(0.35f, 0.33f, 0.42f);
+        b.Color = safe ? Palette.SafeSpikeBase : new Color(0.35f, 0.33f, 0.42f);
         b.AddBox(new Vector3(0, 0.04f, 0), new Vector3(1.5f, 0.08f, 1.5f));
-        b.Color = Palette.Spike;
+        b.Color = safe ? Palette.SafeSpike : Palette.Spike;
         for (int i = 0; i < 4; i++)
         for (int j = 0; j < 4; j++)
             b.AddPrism(new Vector3(-0.54f + i * 0.36f, 0.2f, -0.54f + j * 0.36f), 0.12f, 0.26f, 4, topRadius: 0);
-        return b.ToMesh("SpikeTile");
+        return b.ToMesh(safe ? "SpikeTile.Safe" : "SpikeTile");
     }
 
     /// <summary>A road piece of the levels: 40 long and 6 wide, from its origin along +Z (a shorter strip of track).</summary>
@@ -114,20 +124,26 @@ public static class PropMeshes
     public const float RoadWidth = 6f;
 
     /// <summary>A tall stack of bills (three bundles with paper bands), worth more than a single note.</summary>
-    public static Mesh MoneyStack()
+    public static Mesh MoneyStack() => MoneyStack(safe: false);
+
+    /// <summary>The tall stack in the colour-safe palette.</summary>
+    public static Mesh SafeMoneyStack() => MoneyStack(safe: true);
+
+    private static Mesh MoneyStack(bool safe)
     {
         var b = new MeshBuilder();
+        var bills = safe ? Palette.SafeMoney : Palette.Money;
         for (int i = 0; i < 3; i++)
         {
             float y = 0.16f + i * 0.33f;
             b.Matrix = Matrix4x4.CreateRotationY(i * 0.35f - 0.35f);
-            b.Color = i == 1 ? Color.Lerp(Palette.Money, Palette.White, 0.15f) : Palette.Money;
+            b.Color = i == 1 ? Color.Lerp(bills, Palette.White, 0.15f) : bills;
             b.AddBevelBox(new Vector3(0, y, 0), new Vector3(0.8f, 0.32f, 0.44f), 0.04f);
-            b.Color = Palette.Gold;
+            b.Color = safe ? Palette.SafeMoneyBand : Palette.Gold;
             b.AddBox(new Vector3(0, y, 0), new Vector3(0.18f, 0.34f, 0.46f));
         }
         b.Matrix = Matrix4x4.Identity;
-        return b.ToMesh("MoneyStack");
+        return b.ToMesh(safe ? "MoneyStack.Safe" : "MoneyStack");
     }
 
     /// <summary>Number of coloured finish-ramp steps there are meshes for ("RampStep0"…).</summary>
