@@ -78,6 +78,12 @@ public sealed class SettingsPanelSceneTests : IDisposable
         Assert.NotEmpty(money);
         Assert.All(money, f => Assert.EndsWith(ColourSafePalette.Suffix, f.SharedMesh!.Name));
 
+        // Reduced motion stills the speed lines.
+        var wind = Obj("Camera Rig/Main Camera/Wind").GetComponent<ParticleSystem>()!;
+        Assert.True(wind.IsPlaying);
+        Tap(At(Card + "/MotionToggle"));
+        Assert.False(wind.IsPlaying);
+
         // The music slider dragged to its left end; large text.
         var slider = Obj(Card + "/MusicSlider").GetComponent<UIRect>()!.GetScreenBounds();
         _input.Press(new Vector2(slider.X + slider.Width * 0.5f, slider.Y + slider.Height * 0.5f));
@@ -105,6 +111,7 @@ public sealed class SettingsPanelSceneTests : IDisposable
         Assert.True(saved.colourSafePalette);
         Assert.Equal(0f, saved.musicVolume);
         Assert.Equal(TextSize.Large, saved.textSize);
+        Assert.True(saved.reducedMotion);
         Assert.Equal("W", saved.keys["Ride"]);
         Assert.Equal(0, _log.ErrorCount);
         Assert.Equal(0, _log.WarningCount);
