@@ -20,6 +20,16 @@ internal static class WindowRunner
         return false;
     }
 
+    /// <summary>True when a virtual screen of a chosen size can be made (xvfb-run is installed).</summary>
+    public static bool CanMakeScreen(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux()) { reason = "screen-size tests run on Linux, under Xvfb"; return false; }
+        if (FindOnPath("xvfb-run") != null) return true;
+        reason = "no xvfb-run: install xvfb to run a window on a screen of a chosen size";
+        return false;
+    }
+
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Runs the game with <paramref name="args"/>; returns the exit code and everything it printed.</summary>

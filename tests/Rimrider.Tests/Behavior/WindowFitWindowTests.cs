@@ -3,7 +3,16 @@ namespace Rimrider.Tests.Behavior;
 /// <summary>The first window on a laptop screen: it fits, whole, and keeps the game's 9:16.</summary>
 public sealed class WindowFitWindowTests
 {
-    [WindowFact]
+    /// <summary>Runs when xvfb-run can make a screen of the size the test needs; skipped with the reason otherwise.</summary>
+    private sealed class ScreenFactAttribute : FactAttribute
+    {
+        public ScreenFactAttribute()
+        {
+            if (!WindowRunner.CanMakeScreen(out var reason)) Skip = reason;
+        }
+    }
+
+    [ScreenFact]
     public void FirstWindow_On1366x768_IsAtMost90PercentOfTheHeight_AndPortrait()
     {
         var dir = Path.Combine(Path.GetTempPath(), "rimrider-fit-" + Guid.NewGuid().ToString("N"));
