@@ -80,6 +80,33 @@ public sealed class SettingsFileTests
     }
 
     [Fact]
+    public void ALinkInTheFilesPlace_IsNeitherReadNorWrittenThrough()
+    {
+        if (OperatingSystem.IsWindows()) return; // links need rights there
+        using var world = new GameWorld();
+        string outside = Path.Combine(Path.GetTempPath(), "rimrider-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "{ \"musicVolume\": 0.1 }");
+        try
+        {
+            Directory.CreateDirectory(world.DataDir);
+            File.CreateSymbolicLink(world.DataFile(SettingsFile.FileName), outside);
+
+            var loaded = SettingsFile.Load();
+            SettingsFile.Save(new Settings { musicVolume = 0.3f });
+
+            Assert.Equal(0.8f, loaded.musicVolume);
+            Assert.Contains("symbolic link", Assert.Single(world.Warnings));
+            Assert.Equal("{ \"musicVolume\": 0.1 }", File.ReadAllText(outside));
+            Assert.Null(new FileInfo(world.DataFile(SettingsFile.FileName)).LinkTarget);
+            Assert.Equal(0.3f, SettingsFile.Load().musicVolume);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
     public void Load_PutsOutOfRangeValuesBack_NamingThemInOneWarning_AndKeepsTheRest()
     {
         using var world = new GameWorld();
