@@ -99,21 +99,49 @@ public static class PropMeshes
         return b.ToMesh(safe ? "Money.Safe" : "Money");
     }
 
-    /// <summary>A floor tile of steel spikes, 1.5 square.</summary>
+    /// <summary>
+    /// A floor tile of steel spikes, 1.5 square, made to read as danger at a glance: a near-black plate (no other
+    /// thing on the road is dark), a rim of warning-red and black hazard blocks (the red is used by nothing else),
+    /// and sixteen bright steel points standing well above the plate.
+    /// </summary>
     public static Mesh SpikeTile() => SpikeTile(safe: false);
 
-    /// <summary>The spikes in the colour-safe palette: near-black, so they stand out from the pale road and the bright money.</summary>
+    /// <summary>
+    /// The spikes in the colour-safe palette: the same tile all in near-black and dark grey (the rim's hazard
+    /// blocks in two darks, the points dark), so they stand out from the pale road and the bright money by
+    /// brightness and not by the red alone.
+    /// </summary>
     public static Mesh SafeSpikeTile() => SpikeTile(safe: true);
 
     private static Mesh SpikeTile(bool safe)
     {
+        const float size = 1.5f, rim = 0.13f, h = 0.09f;
+        var plate = safe ? Palette.SafeSpikeBase : Palette.SpikePlate;
+        var hazard = safe ? Palette.SafeSpike : Palette.Hazard;
         var b = new MeshBuilder();
-        b.Color = safe ? Palette.SafeSpikeBase : new Color(0.35f, 0.33f, 0.42f);
-        b.AddBox(new Vector3(0, 0.04f, 0), new Vector3(1.5f, 0.08f, 1.5f));
+        b.Color = plate;
+        b.AddBox(new Vector3(0, h * 0.5f, 0), new Vector3(size - 2 * rim, h, size - 2 * rim));
+        // The rim: red and black blocks in turn, six along each edge across the road and four between them.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float edge = (size - rim) * 0.5f * side;
+            for (int i = 0; i < 6; i++)
+            {
+                float step = size / 6, along = -size * 0.5f + step * (i + 0.5f);
+                b.Color = (i + (side > 0 ? 0 : 1)) % 2 == 0 ? hazard : plate;
+                b.AddBox(new Vector3(along, h * 0.6f, edge), new Vector3(step, h * 1.2f, rim));
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                float inner = size - 2 * rim, step = inner / 4, along = -inner * 0.5f + step * (i + 0.5f);
+                b.Color = (i + (side > 0 ? 1 : 0)) % 2 == 0 ? hazard : plate;
+                b.AddBox(new Vector3(edge, h * 0.6f, along), new Vector3(rim, h * 1.2f, step));
+            }
+        }
         b.Color = safe ? Palette.SafeSpike : Palette.Spike;
         for (int i = 0; i < 4; i++)
         for (int j = 0; j < 4; j++)
-            b.AddPrism(new Vector3(-0.54f + i * 0.36f, 0.2f, -0.54f + j * 0.36f), 0.12f, 0.26f, 4, topRadius: 0);
+            b.AddPrism(new Vector3(-0.45f + i * 0.3f, h + 0.17f, -0.45f + j * 0.3f), 0.1f, 0.34f, 4, topRadius: 0);
         return b.ToMesh(safe ? "SpikeTile.Safe" : "SpikeTile");
     }
 

@@ -79,7 +79,7 @@ public sealed class SettingsPanelSceneTests : IDisposable
         Assert.All(money, f => Assert.EndsWith(ColourSafePalette.Suffix, f.SharedMesh!.Name));
 
         // Reduced motion stills the speed lines.
-        var wind = Obj("Camera Rig/Main Camera/Wind").GetComponent<ParticleSystem>()!;
+        var wind = Obj("Camera Rig/Shake/Main Camera/Wind").GetComponent<ParticleSystem>()!;
         Assert.True(wind.IsPlaying);
         Tap(At(Card + "/MotionToggle"));
         Assert.False(wind.IsPlaying);
