@@ -64,8 +64,16 @@ public sealed class LevelCompleteCard : BaseBehaviour, IUpdateHook
     public string MultiplierLine => _multiplierText?.Text ?? "";
     public string RewardLine => _rewardText?.Text ?? "";
 
-    protected override void OnCreate()
+    private bool _isWired;
+
+    protected override void OnCreate() => Wire();
+
+    // The card's panel hides itself at its creation, before this component's own creation has run (that waits for
+    // the object to be active again), so the first show wires the card up itself.
+    private void Wire()
     {
+        if (_isWired) return;
+        _isWired = true;
         _panel ??= GetComponent<BaseUI>();
         _nextBtn?.AttachOnClickListener(PressNext);
     }
@@ -73,6 +81,7 @@ public sealed class LevelCompleteCard : BaseBehaviour, IUpdateHook
     /// <summary>Brings the card up for <paramref name="reward"/> and starts the count.</summary>
     public void ShowReward(LevelReward reward)
     {
+        Wire();
         _reward = reward;
         _isOpen = true;
         _isTallyDone = false;
