@@ -37,6 +37,7 @@ public sealed class PlayPresentation : IInitable, IMessageListener
     public const float PopupHeightAboveRider = Player.RiderHeight + 0.6f;
 
     private float _rideStartZ;
+    private int _levelNumberOnScreen; // the level being played: it stays on the HUD through its win
 
     public void Bind(IPlayPresentationResourceProvider provider) => _provider = provider ?? throw new ArgumentNullException(nameof(provider));
 
@@ -63,6 +64,7 @@ public sealed class PlayPresentation : IInitable, IMessageListener
         switch ((GameMessage)msgType)
         {
             case GameMessage.OnLevelWaitToBeginSetup:
+                _levelNumberOnScreen = CurrentLevelNumber;
                 ShowTitleCard();
                 _provider.LevelCompleteCard?.Close();
                 _taskRunner.RunTask(DoOnLevelWaitToBeginSetup());
@@ -103,7 +105,7 @@ public sealed class PlayPresentation : IInitable, IMessageListener
         else ui.Hide();
     }
 
-    /// <summary>The level number the player is on: completed levels + 1.</summary>
+    /// <summary>The level number the player is on: completed levels + 1 (the HUD keeps a won level's number until the next setup).</summary>
     public int CurrentLevelNumber => _playerData.numCompletedLevels + 1;
 
     // The loading view doubles as the title card of the level being set up.
@@ -122,7 +124,7 @@ public sealed class PlayPresentation : IInitable, IMessageListener
     {
         var hud = _provider.Hud;
         if (hud is null || _playerData is null) return;
-        hud.SetLevelNumber(CurrentLevelNumber);
+        hud.SetLevelNumber(_levelNumberOnScreen > 0 ? _levelNumberOnScreen : CurrentLevelNumber);
         var session = _playerData.sessionData;
         if (session.player is not Player player || player.IsDestroyed)
         {

@@ -7,7 +7,9 @@ namespace Corvane.UI;
 /// <summary>
 /// Moves a screen element for landscape windows: while the screen is wider than tall, the element's rectangle takes
 /// the landscape anchors, pivot, position and scale given here; on a portrait screen it keeps the layout it was made
-/// with. Panels that sit over the middle of a portrait screen use it to step aside of the rider.
+/// with. Panels that sit over the middle of a portrait screen use it to step aside of the rider. A stretched element
+/// that is scaled down still covers its anchors' area: its size grows by the same factor the scale takes away, so a
+/// panel's dim reaches the screen's edges while its content shrinks.
 /// </summary>
 public sealed class OrientationLayout : BaseBehaviour, IUpdateHook
 {
@@ -22,6 +24,8 @@ public sealed class OrientationLayout : BaseBehaviour, IUpdateHook
     private Vector3 _scale = Vector3.One;
     private bool _isKept;
     private bool? _isLandscape;
+    private Vector2 _sizeDelta;
+    private int _screenW, _screenH;
 
     /// <summary>True while the landscape layout is applied.</summary>
     public bool IsLandscape => _isLandscape == true;
@@ -39,9 +43,12 @@ public sealed class OrientationLayout : BaseBehaviour, IUpdateHook
     {
         if (_rect is null) return;
         bool landscape = Screen.Width > Screen.Height;
-        if (_isLandscape == landscape) return;
+        if (_isLandscape == landscape && (!landscape || (_screenW == Screen.Width && _screenH == Screen.Height))) return;
+        _screenW = Screen.Width;
+        _screenH = Screen.Height;
         if (!_isKept)
         {
+            _sizeDelta = _rect.SizeDelta;
             _anchorMin = _rect.AnchorMin;
             _anchorMax = _rect.AnchorMax;
             _pivot = _rect.Pivot;
@@ -52,12 +59,20 @@ public sealed class OrientationLayout : BaseBehaviour, IUpdateHook
         _isLandscape = landscape;
         if (landscape)
         {
-            _rect.Set(_landscapeAnchorMin, _landscapeAnchorMax, _landscapePivot, _landscapeAnchoredPosition, _rect.SizeDelta);
-            _rect.Transform.LocalScale = new Vector3(_scale.X * _landscapeScale, _scale.Y * _landscapeScale, _scale.Z);
+            float scale = _landscapeScale > 0 ? _landscapeScale : 1f;
+            var sizeDelta = _sizeDelta;
+            if (scale != 1f && _rect.Transform.Parent?.SceneObject.GetComponent<UIRect>() is { } parent)
+            {
+                // Grow the stretched part so that, scaled, it still spans its anchors.
+                var span = parent.Size * (_landscapeAnchorMax - _landscapeAnchorMin);
+                sizeDelta = (span + _sizeDelta) / scale - span;
+            }
+            _rect.Set(_landscapeAnchorMin, _landscapeAnchorMax, _landscapePivot, _landscapeAnchoredPosition, sizeDelta);
+            _rect.Transform.LocalScale = new Vector3(_scale.X * scale, _scale.Y * scale, _scale.Z);
         }
         else
         {
-            _rect.Set(_anchorMin, _anchorMax, _pivot, _anchoredPosition, _rect.SizeDelta);
+            _rect.Set(_anchorMin, _anchorMax, _pivot, _anchoredPosition, _sizeDelta);
             _rect.Transform.LocalScale = _scale;
         }
     }

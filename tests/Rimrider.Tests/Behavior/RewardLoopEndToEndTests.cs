@@ -71,9 +71,9 @@ public sealed class RewardLoopEndToEndTests : IDisposable
         {
             Step();
             var player = logic.Player!;
-            Assert.Equal(gm.PlayerData.numCompletedLevels + 1, hud.LevelNumber);
             Assert.Equal((int)MathF.Round(player.WheelScale / config.wheelIncAmtPerMoneyValue, MidpointRounding.AwayFromZero), hud.Money);
             if (logic.CurrentState != PlayLogic.State.Playing) break;
+            Assert.Equal(gm.PlayerData.numCompletedLevels + 1, hud.LevelNumber);
             Assert.Equal(Math.Clamp(player.Transform.Position.Z / finZ, 0f, 1f), hud.LevelProgress, 3);
             Assert.True(hud.LevelProgress >= lastProgress);
             lastProgress = hud.LevelProgress;
@@ -101,6 +101,7 @@ public sealed class RewardLoopEndToEndTests : IDisposable
         Assert.Equal(win.StepIdx + 1, reward.Multiplier);
         Assert.Equal(reward.MoneyHeld * reward.Multiplier, reward.Reward);
         Assert.Equal("Level 2 complete", card.TitleLine);
+        Assert.Equal((2, 2), (hud.LevelNumber, gm.PlayerData.numCompletedLevels)); // the HUD keeps the won level's number
         Assert.Equal($"{reward.MoneyHeld}k", card.HeldLine);
         Assert.Equal($"x{reward.Multiplier}", card.MultiplierLine);
         // Only the landing step's partner stays on the ramp.
@@ -138,6 +139,8 @@ public sealed class RewardLoopEndToEndTests : IDisposable
         Assert.Equal(("LEVEL 3", "Spike Alley"), (title.NumberLine, title.NameLine));
         Assert.Equal(3, logic.GetCurrentLevel()!.levelId);
         Assert.False(card.IsOpen);
+        Assert.Equal(3, hud.LevelNumber);
+        Assert.Equal(0f, hud.LevelProgress);
 
         // The win sequence does not ask a second time once its wait runs out.
         for (int i = 0; i < 60 * 4; i++) Step();
