@@ -45,6 +45,7 @@ public sealed class PlayHud : BaseBehaviour, IUpdateHook
     }
 
     private Popup[] _popups = Array.Empty<Popup>();
+    private UIRect? _ownRect;
     private long _popupOrder;
     private float _pulseTimer = -1f;
     private Vector3 _targetRestScale = Vector3.One;
@@ -251,7 +252,7 @@ public sealed class PlayHud : BaseBehaviour, IUpdateHook
         if (_dangerFlash.Color.A != a) _dangerFlash.Color = _dangerFlash.Color with { A = a };
     }
 
-    private float CanvasScale() => _moneyText?.SceneObject.GetComponent<UIRect>()?.Canvas?.ScaleFactor ?? 1f;
+    private float CanvasScale() => (_ownRect ??= GetComponent<UIRect>())?.Canvas?.ScaleFactor ?? 1f;
 
     private string NumberText(int value)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Corvane.Cameras;
 using Corvane.Foundation;
 using Corvane.UI;
@@ -196,9 +197,9 @@ public sealed class PlayPresentation : IInitable, IMessageListener
             // One screen popup per gain or loss, above the rider's head (never over the wheel's contact), flying
             // into the money counter; it does not stay behind in the world as the rider rides on.
             if (_playerData.sessionData.player is not Player player || Camera.Main is not { } cam) return;
-            var screen = cam.WorldToScreenPoint(player.GetCharPosition() + new System.Numerics.Vector3(0, PopupHeightAboveRider, 0));
+            var screen = cam.WorldToScreenPoint(player.GetCharPosition() + new Vector3(0, PopupHeightAboveRider, 0));
             if (screen.Z <= 0) return;
-            hud.PopupMoney(CachedMoneyText(moneyValue), color, new System.Numerics.Vector2(screen.X, screen.Y));
+            hud.PopupMoney(CachedMoneyText(moneyValue), color, new Vector2(screen.X, screen.Y));
             return;
         }
         PopupAtRider(CachedMoneyText(moneyValue), color);

@@ -5,7 +5,8 @@ namespace Corvane.UI;
 
 /// <summary>
 /// Enter (either one) or Space clicks the button beside it, while the button is active and its panel is fully
-/// shown: the fail panel's Retry and the level-complete card's Next answer the keyboard as they answer a click.
+/// shown: the fail panel's Retry answers the keyboard as it answers a click. Not while game time stands still (the
+/// pause menu is up).
 /// </summary>
 public sealed class ConfirmKeyButton : BaseBehaviour, IUpdateHook
 {
@@ -16,7 +17,7 @@ public sealed class ConfirmKeyButton : BaseBehaviour, IUpdateHook
 
     public void OnUpdate()
     {
-        if (_button is null || !_button.SceneObject.ActiveInHierarchy) return;
+        if (_button is null || !_button.SceneObject.ActiveInHierarchy || Time.TimeScale == 0f) return;
         if (_panel != null && _panel.UIState != UIEntityState.Shown) return;
         if (IsConfirmDown()) _button.Click();
     }
