@@ -85,6 +85,7 @@ public static class GameAssets
             Sprite("EdgeGlow", GameSprites.EdgeGlow);
             Sprite("Coin", GameSprites.Coin);
             Sprite("PauseIcon", GameSprites.PauseIcon);
+            RiderLooks.Register(Mesh, Sprite);
             // The star image alone, for particle systems (their image field takes a texture).
             Add<Texture2D>("Star", () => (Texture2D)AssetRegistry.Get<Sprite>("Star").Texture);
 

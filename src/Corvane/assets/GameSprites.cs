@@ -97,7 +97,7 @@ public static class GameSprites
         return t;
     }
 
-    private static float Capsule(float px, float py, float ax, float ay, float bx, float by, float r)
+    internal static float Capsule(float px, float py, float ax, float ay, float bx, float by, float r)
     {
         float pax = px - ax, pay = py - ay, bax = bx - ax, bay = by - ay;
         float h = Math.Clamp((pax * bax + pay * bay) / (bax * bax + bay * bay), 0f, 1f);
@@ -105,7 +105,7 @@ public static class GameSprites
         return MathF.Sqrt(dx * dx + dy * dy) - r;
     }
 
-    private static float RoundBox(float px, float py, float hx, float hy, float r)
+    internal static float RoundBox(float px, float py, float hx, float hy, float r)
     {
         float qx = MathF.Abs(px) - hx + r, qy = MathF.Abs(py) - hy + r;
         float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0);
@@ -216,7 +216,7 @@ public static class GameSprites
     public static Sprite PauseIcon() => Sprite.Create(PauseTexture(), 100, "PauseIcon");
 
     // Paints every pixel from a function of the centred coordinates in [-1, 1].
-    private static void Paint(Texture2D t, Func<float, float, Color> pixel)
+    internal static void Paint(Texture2D t, Func<float, float, Color> pixel)
     {
         for (int y = 0; y < t.Height; y++)
         for (int x = 0; x < t.Width; x++)

@@ -27,8 +27,8 @@ public sealed partial class PlayLogic
 
     /// <summary>
     /// Raised once per won level, <see cref="RewardDelay"/> seconds after the partner reacts, with what the level
-    /// pays. The presentation shows the level-complete card from it; a coin balance adds <see cref="LevelReward.Reward"/>
-    /// here (it comes whether or not the player presses Next).
+    /// pays, after the reward has been added to the player's coin balance. The presentation shows the level-complete
+    /// card from it (it comes whether or not the player presses Next).
     /// </summary>
     public event Action<LevelReward>? RewardEarned;
 
@@ -102,6 +102,8 @@ public sealed partial class PlayLogic
         // The payoff: the reward, shown on the level-complete card, whose Next asks for the next level at once.
         yield return new WaitForSeconds(RewardDelay);
         LastReward = reward;
+        // Paid here, once per won level: the card, its Next and a retry only show or follow it.
+        _playerData.AddCoins(reward.Reward);
         RewardEarned?.Invoke(reward);
 
         // 9-10. Unless Next already asked for it (a setup then runs and the state has moved on).
