@@ -15,20 +15,20 @@ public static class RiderLooks
 
     private static readonly (LookItem Item, CharacterKit.Look? Outfit, WheelDesign? Wheel)[] Items =
     [
-        (Outfit(1, "Lime"), new(Color.FromHex("#7BD148"), Color.FromHex("#2F3B2F"), Palette.Shoe, Palette.Skin, Palette.White, Helmet: true), null),
-        (Outfit(2, "Midnight"), new(Color.FromHex("#27306B"), Color.FromHex("#15182F"), Color.FromHex("#F2F2F2"), Palette.Skin, Color.FromHex("#A78BDA"), Helmet: true), null),
-        (Wheel(3, "Candy"), null, new(Color.FromHex("#FF5FA2"), Palette.White, Color.FromHex("#FF5FA2"), Color.FromHex("#FF5FA2"), 3, Palette.White, 12)),
-        (Outfit(4, "TopHat"), new(Color.FromHex("#2B2233"), Color.FromHex("#2B2233"), Color.FromHex("#1B1620"), Palette.Skin, Color.FromHex("#5A3A2A"), TopHat: true, Trim: Color.FromHex("#E5533D")), null),
-        (Wheel(5, "Gold"), null, new(Color.FromHex("#3A3042"), Palette.Gold, Color.FromHex("#FFF1B8"), Palette.Gold, 4)),
-        (Outfit(6, "Sunny"), new(Palette.RiderHelmet, Color.FromHex("#2A9D8F"), Palette.Shoe, Palette.Skin, Color.FromHex("#FF7F6A"), Helmet: true), null),
-        (Outfit(7, "Crown"), new(Color.FromHex("#6A4C93"), Palette.White, Color.FromHex("#3A2E26"), Palette.Skin, Color.FromHex("#7A3B2E"), Crown: true, Trim: Color.FromHex("#E5533D")), null),
-        (Wheel(8, "Neon"), null, new(Color.FromHex("#1B2033"), Color.FromHex("#243B55"), Color.FromHex("#3FF0E0"), Color.FromHex("#3FF0E0"), 6, Color.FromHex("#3FF0E0"), 6)),
-        (Wheel(9, "Checker"), null, new(Color.FromHex("#2B2233"), Color.FromHex("#D9DDE6"), Color.FromHex("#E5533D"), Color.FromHex("#2B2233"), 3, Palette.White, 10, Checker: true)),
+        (Outfit(1, "Lime", "Lime racer"), new(Color.FromHex("#7BD148"), Color.FromHex("#2F3B2F"), Palette.Shoe, Palette.Skin, Palette.White, Helmet: true), null),
+        (Outfit(2, "Midnight", "Midnight"), new(Color.FromHex("#27306B"), Color.FromHex("#15182F"), Color.FromHex("#F2F2F2"), Palette.Skin, Color.FromHex("#A78BDA"), Helmet: true), null),
+        (Wheel(3, "Candy", "Candy wheel"), null, new(Color.FromHex("#FF5FA2"), Palette.White, Color.FromHex("#FF5FA2"), Color.FromHex("#FF5FA2"), 3, Palette.White, 12)),
+        (Outfit(4, "TopHat", "Top hat"), new(Color.FromHex("#2B2233"), Color.FromHex("#2B2233"), Color.FromHex("#1B1620"), Palette.Skin, Color.FromHex("#5A3A2A"), TopHat: true, Trim: Color.FromHex("#E5533D")), null),
+        (Wheel(5, "Gold", "Gold wheel"), null, new(Color.FromHex("#3A3042"), Palette.Gold, Color.FromHex("#FFF1B8"), Palette.Gold, 4)),
+        (Outfit(6, "Sunny", "Sunny"), new(Palette.RiderHelmet, Color.FromHex("#2A9D8F"), Palette.Shoe, Palette.Skin, Color.FromHex("#FF7F6A"), Helmet: true), null),
+        (Outfit(7, "Crown", "Crown"), new(Color.FromHex("#6A4C93"), Palette.White, Color.FromHex("#3A2E26"), Palette.Skin, Color.FromHex("#7A3B2E"), Crown: true, Trim: Color.FromHex("#E5533D")), null),
+        (Wheel(8, "Neon", "Neon wheel"), null, new(Color.FromHex("#1B2033"), Color.FromHex("#243B55"), Color.FromHex("#3FF0E0"), Color.FromHex("#3FF0E0"), 6, Color.FromHex("#3FF0E0"), 6)),
+        (Wheel(9, "Checker", "Checker wheel"), null, new(Color.FromHex("#2B2233"), Color.FromHex("#D9DDE6"), Color.FromHex("#E5533D"), Color.FromHex("#2B2233"), 3, Palette.White, 10, Checker: true)),
     ];
 
-    private static LookItem Outfit(int id, string name) => new(id, name, LookKind.Outfit, "Rider." + name, "Look." + name);
+    private static LookItem Outfit(int id, string key, string name) => new(id, name, LookKind.Outfit, "Rider." + key, "Look." + key);
 
-    private static LookItem Wheel(int id, string name) => new(id, name, LookKind.Wheel, "Wheel." + name, "Look." + name);
+    private static LookItem Wheel(int id, string key, string name) => new(id, name, LookKind.Wheel, "Wheel." + key, "Look." + key);
 
     /// <summary>The nine looks in shop order (slot i holds look i + 1).</summary>
     public static IEnumerable<LookItem> All

@@ -145,6 +145,12 @@ public sealed class LookShop : BaseBehaviour, IShopPageV0Listener, IUpdateHook
     private bool IsWorn(LookItem look) =>
         _data != null && (look.Kind == LookKind.Outfit ? _data.equippedOutfit : _data.equippedWheel) == look.Id;
 
+    /// <summary>Shows the player data's balance and looks again (a console command changed them); not during a lottery.</summary>
+    public void RefreshIfOpen()
+    {
+        if (_isOpen && _shop is { IsBuying: false }) Refresh();
+    }
+
     // Purchase flags, worn markers, balance and price from the player data.
     private void Refresh()
     {
