@@ -12,6 +12,6 @@ public sealed class LevelInfo
     /// <summary>The level object, used when levels are not scene-based.</summary>
     public SceneObject? levelTemplate;
 
-    /// <summary>The level's name, shown on its title card; none or empty shows the number alone.</summary>
-    public string? name;
+    /// <summary>The level's name as players see it (the title card); empty when the catalogue gives none.</summary>
+    public string name = "";
 }

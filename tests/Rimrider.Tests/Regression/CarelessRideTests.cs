@@ -3,6 +3,7 @@ using Corvane.Assets;
 using Corvane.Foundation;
 using Corvane.Game;
 using Engine;
+using Rimrider.Play;
 using Xunit.Abstractions;
 
 namespace Rimrider.Tests.Regression;
@@ -91,6 +92,29 @@ public sealed class CarelessRideTests(ITestOutputHelper output)
             Assert.True(results[0].Won, table);
             Assert.True(results.Skip(2).Count(r => !r.Won) >= 6, table);
             Assert.All(results.Skip(1), r => Assert.True(!r.Won || r.Step <= 3, table));
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void HoldingStraight_FailsMostLevelsAfterTheFirstThree_AcrossTheWholeCatalogue()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "rimrider-careless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int count = LevelChecker.CountLevels(null, dataDir, debug: false, TextWriter.Null);
+            Assert.True(count >= 30, $"{count} levels");
+            var results = Enumerable.Range(0, count).Select(i => Ride(i, 0, dataDir)).ToArray();
+            var table = string.Join("; ", results.Select((r, i) => $"level {i + 1}: " + (r.Won ? $"step {r.Step}" : $"failed at {r.Z:0}")));
+
+            output.WriteLine(table);
+            var later = results.Skip(3).ToArray();
+            Assert.True(later.Count(r => !r.Won) * 3 >= later.Length * 2, table);
+            // Even the rest levels leave the upper half of the ramp to riders who steer.
+            Assert.All(results.Skip(1), r => Assert.True(!r.Won || r.Step <= 4, table));
         }
         finally
         {
