@@ -68,22 +68,11 @@ public static class RiderLooks
         }
     }
 
-    // The plain wheel's shape (see PropMeshes.Wheel) in the design's colours, with its pattern laid on the tyre.
+    // The plain wheel's shape in the design's colours, with its pattern laid on the tyre.
     private static Mesh BuildWheel(string name, WheelDesign d)
     {
         var b = new MeshBuilder();
-        b.Color = d.Tyre;
-        b.AddPrismX(Vector3.Zero, 0.75f, 0.34f, 18);
-        b.Color = d.Hub;
-        b.AddPrismX(Vector3.Zero, 0.5f, 0.38f, 18);
-        b.Color = d.Axle;
-        b.AddPrismX(Vector3.Zero, 0.16f, 0.46f, 10);
-        b.Color = d.Spokes;
-        for (int i = 0; i < d.SpokeCount; i++)
-        {
-            b.Matrix = Matrix4x4.CreateRotationX(i * MathF.PI / d.SpokeCount);
-            b.AddBox(Vector3.Zero, new Vector3(0.4f, 0.07f, 0.95f));
-        }
+        PropMeshes.AddWheel(b, d.Tyre, d.Hub, d.Axle, d.Spokes, d.SpokeCount);
         if (d.Pattern is { } pattern)
         {
             b.Color = pattern;
