@@ -30,7 +30,7 @@ public sealed class PlayHud : BaseBehaviour, IUpdateHook
     [SerializeField] private float _popupHoldTime = 0.12f;
     [SerializeField] private float _popupFlyTime = 0.4f;
     [SerializeField] private float _pulseTime = 0.22f;
-    [SerializeField] private float _dangerAlpha = 0.55f;
+    [SerializeField] private float _dangerAlpha = 0.7f;
 
     private enum Phase : byte { Free, Rise, Hold, Fly }
 

@@ -133,6 +133,7 @@ public sealed class RunReport
         }
         _frameStart = now;
         NotePlayable();
+        NoteLevelChange((_screen ??= _world.FindObjectOfType<PlayScreen>())?.Logic);
     }
 
     private void Note(long ticks)
