@@ -30,9 +30,12 @@ public sealed class PlayHud : BaseBehaviour, IUpdateHook
     [SerializeField] private float _popupHoldTime = 0.12f;
     [SerializeField] private float _popupFlyTime = 0.4f;
     [SerializeField] private float _pulseTime = 0.22f;
-    [SerializeField] private float _dangerAlpha = 0.55f;
+    [SerializeField] private float _dangerAlpha = 0.7f;
 
     private enum Phase : byte { Free, Rise, Hold, Fly }
+
+    // Canvas units between neighbouring popups of a quick run of pick-ups.
+    private const float PopupFan = 70f;
 
     private struct Popup
     {
@@ -129,7 +132,10 @@ public sealed class PlayHud : BaseBehaviour, IUpdateHook
             if (_popups[i].order < oldest) { oldest = _popups[i].order; slot = i; }
         }
         ref var p = ref _popups[slot];
-        p = new Popup { phase = Phase.Rise, timer = 0f, start = screenPos, from = screenPos, color = color, order = ++_popupOrder };
+        // Pick-ups in quick succession fan out left, centre and right, so one popup does not print over the last.
+        long order = ++_popupOrder;
+        screenPos.X += ((int)(order % 3) - 1) * PopupFan * CanvasScale();
+        p = new Popup { phase = Phase.Rise, timer = 0f, start = screenPos, from = screenPos, color = color, order = order };
         _popupTexts[slot].Text = text;
         if (slot < _popupShadows.Length && _popupShadows[slot] is { } shadow) shadow.Text = text;
         ShowPopupText(slot, true);

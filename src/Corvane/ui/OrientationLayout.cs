@@ -36,6 +36,9 @@ public sealed class OrientationLayout : BaseBehaviour, IUpdateHook
         Apply();
     }
 
+    // A panel shown again takes the present screen's layout in its first frame, not one frame late.
+    protected override void OnEnable() => Apply();
+
     public void OnUpdate() => Apply();
 
     /// <summary>Takes the layout that fits the present screen (nothing when it already has it).</summary>

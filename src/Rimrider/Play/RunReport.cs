@@ -133,6 +133,7 @@ public sealed class RunReport
         }
         _frameStart = now;
         NotePlayable();
+        NoteLevelChange((_screen ??= _world.FindObjectOfType<PlayScreen>())?.Logic);
     }
 
     private void Note(long ticks)
@@ -186,7 +187,7 @@ public sealed class RunReport
         if (_ridingFrames > 0)
             s.Append(CultureInfo.InvariantCulture, $" ({_allocatingFrames} of {_ridingFrames} riding frames allocated; {_cutFrames} frames with a cut took {_cutBytes / 1024.0:0} KB, the other frames {(double)(_ridingBytes - _cutBytes) / Math.Max(1, _ridingFrames - _cutFrames):0.0} B a frame)");
         if (_changes > 0)
-            s.Append(CultureInfo.InvariantCulture, $"; from a next-level or retry request to the start panel {_changeSum / _changes:0.00} s on average, {_changeWorst:0.00} s at worst ({_changes} changes)");
+            s.Append(CultureInfo.InvariantCulture, $"; from a next-level or retry request to the start panel {_changeSum / _changes:0.00} s on average, {_changeWorst:0.00} s at worst, over {_changes} level change(s)");
         if (_firstPlayable >= 0) s.Append(CultureInfo.InvariantCulture, $"; first playable frame {_firstPlayable:0.00} s after launch");
         for (int i = 0; i < _levelFrames.Count; i++)
         {
