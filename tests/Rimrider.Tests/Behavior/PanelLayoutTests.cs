@@ -42,6 +42,9 @@ public sealed class PanelLayoutTests
             bool landscape = width > height;
             var start = Bounds("StartIndicator/Content");
             Assert.False(Overlaps(start, rider), $"the start indicator {start} covers the rider {rider} at {width}x{height}");
+            var shopRow = Bounds("StartIndicator/Shop");
+            Assert.False(Overlaps(shopRow, rider), $"the shop button and bar {shopRow} cover the rider {rider} at {width}x{height}");
+            Assert.True(shopRow.X >= -1 && shopRow.X + shopRow.Width <= width + 1 && shopRow.Y >= -1, $"the shop button and bar {shopRow} are on screen at {width}x{height}");
             if (!landscape) Assert.True(start.Y + start.Height <= rider.Y, $"the start indicator {start} is below the rider {rider}");
             else
             {
@@ -61,6 +64,12 @@ public sealed class PanelLayoutTests
                 Assert.True(b.Y >= rider.Y + rider.Height, $"{path} {b} is above the rider {rider}");
                 Assert.True(b.X >= 0 && b.X + b.Width <= width && b.Y + b.Height <= height, $"{path} {b} is on screen");
             }
+
+            // The shop covers the road while it is open; its card fits the screen.
+            world.FindObjectOfType<LookShop>(includeInactive: true)!.Open();
+            world.Tick(1f / 60f);
+            var card = Bounds("LookShop/Content/Card");
+            Assert.True(card.X >= -1 && card.X + card.Width <= width + 1 && card.Y >= -1 && card.Y + card.Height <= height + 1, $"the shop's card {card} is on screen at {width}x{height}");
         }
         finally
         {
