@@ -179,6 +179,31 @@ public sealed class LookShopTests
         Assert.False(game.Keys.Suspended);
     }
 
+    [Theory]
+    [InlineData("coins 5000", 5000, 0, true)]
+    [InlineData("coins 0", 0, 0, true)]
+    [InlineData("coins -5", 123, 0, false)]
+    [InlineData("coins lots", 123, 0, false)]
+    [InlineData("unlock all", 123, 9, true)]
+    [InlineData("unlock 7", 123, 1, true)]
+    [InlineData("unlock 10", 123, 0, false)]
+    [InlineData("unlock", 123, 0, false)]
+    public void ConsoleCommands_SetTheBalance_AndUnlockLooks_OrSayWhy(string line, int coins, int owned, bool works)
+    {
+        using var game = new Game();
+        game.Data.coins = 123;
+        game.OpenShop();
+        var console = (Corvane.DevConsole.DeveloperConsole)game.G.World.FindObjectOfType<Corvane.DevConsole.DeveloperConsoleController>(includeInactive: true)!.Console;
+        int before = console.Log.Length;
+
+        console.ProcessCommand(line);
+
+        Assert.Equal((coins, owned), (game.Data.coins, game.Data.OwnedLookCount));
+        Assert.Equal(!works, console.Log[before..].Contains("<color=#FF0000FF>", StringComparison.Ordinal));
+        Assert.Equal(LookShop.Coins(coins), game.Shop.CoinsLine); // the open shop shows it at once
+        if (owned == 9) Assert.Equal("Every look is yours!", game.Shop.NeedLine);
+    }
+
     [Fact]
     public void TheWornLooks_SurviveARestart_OnTheRiderOfTheNextRun()
     {
