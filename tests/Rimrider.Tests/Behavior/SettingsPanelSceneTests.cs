@@ -124,7 +124,7 @@ public sealed class SettingsPanelSceneTests : IDisposable
         Key(KeyCode.Escape);
         Assert.True(pause.IsPaused);
 
-        Tap(At("Canvas/Pause/Panel/Box/Settings"));
+        Tap(At("Canvas/Pause/Panel/Content/Settings"));
         Assert.True(Panel.IsOpen);
 
         // Esc while a key row waits keeps the old key, and the panel stays open.

@@ -2,7 +2,7 @@ using Corvane.Assets;
 using Corvane.Foundation;
 using Engine;
 
-namespace Corvane.Tests.Behavior.Assets;
+namespace Corvane.Tests.Behavior;
 
 public sealed class ColourSafePaletteTests
 {
