@@ -27,6 +27,12 @@ public sealed record CommandLine
     /// <summary>With a level scene (the level viewer): how far down the road the free camera starts.</summary>
     public float? ViewAt { get; init; }
 
+    /// <summary>Writes the mixed sound of the run to this WAV file (and its game events beside it).</summary>
+    public string? AudioOut { get; init; }
+
+    /// <summary>Starts with all sound muted.</summary>
+    public bool Mute { get; init; }
+
     /// <summary>The content folder; the one beside the executable unless a test points elsewhere.</summary>
     public string? ContentRoot { get; init; }
 
@@ -57,6 +63,10 @@ public sealed record CommandLine
                                 for a --seed; in the window it is a demo)
           --check-levels        play every catalogue level once with the bot, headless, print one row
                                 per level; exits non-zero when a level cannot be won
+          --audio-out FILE.wav  write the run's mixed sound to a WAV file (16-bit stereo, 44.1 kHz; headless
+                                too, at the fixed frame time, so a --seed gives the same file) and the
+                                run's pick-ups, hits, cuts and fails beside it (FILE.events.tsv)
+          --mute                start with all sound muted
           --help                show this text
         """;
 
@@ -80,6 +90,15 @@ public sealed record CommandLine
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--check-levels": options = options with { CheckLevels = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
+                case "--mute": options = options with { Mute = true }; break;
+                case "--audio-out":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                        return Fail(out error, $"--audio-out needs a file name ending in .wav, not '{v ?? ""}'");
+                    options = options with { AudioOut = v };
+                    break;
+                }
                 case "--frames":
                 {
                     var v = Value();
@@ -152,6 +171,8 @@ public sealed record CommandLine
         }
         if (options.CheckLevels && (options.Levels != null || options.Frames != null || options.ScreenshotPath != null || options.Scene != "Main"))
             return Fail(out error, "--check-levels plays every level of the main scene by itself; leave out --levels, --frames, --screenshot and --scene");
+        if (options.CheckLevels && options.AudioOut != null)
+            return Fail(out error, "--check-levels plays without sound; leave out --audio-out");
         if (options.ScreenshotPath != null && options.Headless)
             return Fail(out error, "--screenshot needs the window; leave out --headless (use xvfb-run on a machine without a display)");
         return true;
