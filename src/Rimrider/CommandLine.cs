@@ -33,6 +33,9 @@ public sealed record CommandLine
     /// <summary>Starts with all sound muted.</summary>
     public bool Mute { get; init; }
 
+    /// <summary>Groups muted from the start (<c>--mute music,ui</c>); the others play.</summary>
+    public IReadOnlyList<Engine.AudioGroup> MutedGroups { get; init; } = [];
+
     /// <summary>The content folder; the one beside the executable unless a test points elsewhere.</summary>
     public string? ContentRoot { get; init; }
 
@@ -66,7 +69,8 @@ public sealed record CommandLine
           --audio-out FILE.wav  write the run's mixed sound to a WAV file (16-bit stereo, 44.1 kHz; headless
                                 too, at the fixed frame time, so a --seed gives the same file) and the
                                 run's pick-ups, hits, cuts and fails beside it (FILE.events.tsv)
-          --mute                start with all sound muted
+          --mute [GROUPS]       start with all sound muted, or only the groups named (music, effects,
+                                ui, separated by commas)
           --help                show this text
         """;
 
@@ -90,7 +94,20 @@ public sealed record CommandLine
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--check-levels": options = options with { CheckLevels = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
-                case "--mute": options = options with { Mute = true }; break;
+                case "--mute":
+                {
+                    var v = Value();
+                    if (v is null) { options = options with { Mute = true }; break; }
+                    var groups = new List<Engine.AudioGroup>();
+                    foreach (var name in v.Split(',', StringSplitOptions.TrimEntries))
+                    {
+                        if (!Enum.TryParse<Engine.AudioGroup>(name, ignoreCase: true, out var g) || !Enum.IsDefined(g) || name.Length == 0 || char.IsDigit(name[0]))
+                            return Fail(out error, $"--mute takes no value or sound groups out of music, effects and ui, not '{v}'");
+                        if (!groups.Contains(g)) groups.Add(g);
+                    }
+                    options = options with { MutedGroups = groups };
+                    break;
+                }
                 case "--audio-out":
                 {
                     var v = Value();

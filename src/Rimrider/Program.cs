@@ -53,6 +53,7 @@ public static class Program
         // the game's audio finds it at its creation.
         var mixer = AudioMixer.Install(world);
         mixer.Muted = options.Mute;
+        foreach (var group in options.MutedGroups) mixer.SetMuted(group, true);
         using var wav = OpenAudioOut(options, mixer, stderr);
         if (options.AudioOut != null && wav is null) return 1;
 
