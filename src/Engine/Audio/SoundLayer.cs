@@ -33,4 +33,12 @@ public sealed class SoundLayer
 
     /// <summary>Seconds from the layer's start to the end of its release.</summary>
     public float End => Start + Length + Release;
+
+    /// <summary>A copy held <paramref name="seconds"/> longer.</summary>
+    public SoundLayer Extended(float seconds)
+    {
+        var copy = (SoundLayer)MemberwiseClone();
+        copy.Length += seconds;
+        return copy;
+    }
 }

@@ -37,7 +37,13 @@ public static class SoundSynth
             int xf = Math.Min(length / 2, (int)(LoopCrossfadeSeconds * sr));
             // Rendered one crossfade past the loop's end; that overhang is blended into the start.
             var raw = new float[length + xf];
-            for (int i = 0; i < description.Layers.Count; i++) AddLayer(raw, 0, description.Layers[i], Seed(name, i), wrap: false);
+            for (int i = 0; i < description.Layers.Count; i++)
+            {
+                // A layer that lasts to the loop's end plays on into the overhang, so the blend has something to blend.
+                var l = description.Layers[i];
+                if (l.Start + l.Length >= loopEnd - 1e-4f) l = l.Extended(xf / (float)sr);
+                AddLayer(raw, 0, l, Seed(name, i), wrap: false);
+            }
             samples = new float[length];
             Array.Copy(raw, samples, length);
             for (int i = 0; i < xf; i++)
