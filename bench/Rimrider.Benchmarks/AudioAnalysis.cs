@@ -19,11 +19,17 @@ namespace Rimrider.Benchmarks;
 public static class AudioAnalysis
 {
     public const double MatchSeconds = 0.020;
+    public const double MergeSeconds = 0.030;
     private const int Window = 1024, Hop = 220;
 
     public static void Run(string[] args, TextWriter o)
     {
-        if (args.Length < 2) { o.WriteLine("usage: audio-analyse FILE.wav | audio-waveform FILE.wav OUT.png FROM TO"); return; }
+        if (args[0] == "audio-sounds")
+        {
+            ListSounds(args.Length > 1 ? args[1] : Engine.ContentLibrary.DefaultRoot, o);
+            return;
+        }
+        if (args.Length < 2) { o.WriteLine("usage: audio-analyse FILE.wav [MUSIC.wav] | audio-waveform FILE.wav OUT.png FROM TO | audio-sounds [CONTENT]"); return; }
         var (mono, rate) = ReadMono(args[1]);
         var events = ReadEvents(Path.ChangeExtension(args[1], null) + ".events.tsv");
         if (args[0] == "audio-waveform")
@@ -41,6 +47,23 @@ public static class AudioAnalysis
             music = m;
         }
         Analyse(mono, rate, events, music, o);
+    }
+
+    /// <summary>Every sound of the content folder with its length and its loudness as played (its own volume applied).</summary>
+    public static void ListSounds(string contentRoot, TextWriter o)
+    {
+        var bank = Engine.SoundBank.Load(contentRoot);
+        o.WriteLine("sound        group    seconds  peak dBFS  RMS of its first 100 ms");
+        foreach (var name in bank.Names.OrderBy(n => n, StringComparer.Ordinal))
+        {
+            var c = bank.Find(name)!;
+            float peak = c.Samples.Max(MathF.Abs) * c.Volume;
+            int n = Math.Min(c.Samples.Length, Engine.AudioMixer.SampleRate / 10);
+            double sum = 0;
+            for (int i = 0; i < n; i++) sum += c.Samples[i] * (double)c.Samples[i];
+            double rms = Math.Sqrt(sum / n) * c.Volume;
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-12} {c.Group,-8} {c.Duration,7:0.000}  {20 * Math.Log10(peak),9:0.0}  {20 * Math.Log10(rms),8:0.0}"));
+        }
     }
 
     public static void Analyse(float[] mono, int rate, List<(double Time, string Kind)> events, float[]? music, TextWriter o)
@@ -76,26 +99,35 @@ public static class AudioAnalysis
         double chance = ChanceOfOnsetNear(onsets, length);
         foreach (var kind in new[] { "pickup", "hit", "cut", "fail" })
         {
-            int n = 0, heard = 0;
+            int n = 0, heard = 0, together = 0;
             var missed = new List<double>();
             var overMusic = new List<double>();
-            foreach (var e in events)
+            for (int k = 0; k < events.Count; k++)
             {
+                var e = events[k];
                 if (e.Kind != kind) continue;
                 n++;
                 if (HasOnsetNear(onsets, e.Time)) heard++;
+                // Two sounds closer than the ear parts them are one onset: it counts when the one before was heard.
+                else if (k > 0 && e.Time - events[k - 1].Time < MergeSeconds && HasOnsetNear(onsets, events[k - 1].Time)) together++;
                 else missed.Add(e.Time);
                 if (sounds != null && music != null) overMusic.Add(LevelDb(sounds, rate, e.Time) - LevelDb(music, rate, e.Time));
             }
             if (n == 0) { o.WriteLine($"  {kind,-7}: none in the run"); continue; }
             overMusic.Sort();
             string level = overMusic.Count == 0 ? "" : string.Create(inv, $"; over the music by {overMusic[overMusic.Count / 2]:+0.0;-0.0} dB (median), {overMusic[0]:+0.0;-0.0} dB (least)");
-            o.WriteLine(string.Create(inv, $"  {kind,-7}: {heard} of {n} heard (an onset within {MatchSeconds * 1000:0} ms){level}") +
+            string joined = together == 0 ? "" : string.Create(inv, $" and {together} within {MergeSeconds * 1000:0} ms of the event before, heard with it");
+            o.WriteLine(string.Create(inv, $"  {kind,-7}: {heard} of {n} heard (an onset within {MatchSeconds * 1000:0} ms){joined}{level}") +
                 (missed.Count == 0 ? "" : " - not heard at " + string.Join(", ", missed.Take(10).Select(t => t.ToString("0.000", inv)))));
         }
         o.WriteLine(string.Create(inv, $"  a random moment has an onset within {MatchSeconds * 1000:0} ms {chance * 100:0.0}% of the time"));
         int total = events.Count(e => e.Kind is "pickup" or "hit" or "cut");
-        int all = events.Count(e => e.Kind is "pickup" or "hit" or "cut" && HasOnsetNear(onsets, e.Time));
+        int all = 0;
+        for (int k = 0; k < events.Count; k++)
+        {
+            if (events[k].Kind is not ("pickup" or "hit" or "cut")) continue;
+            if (HasOnsetNear(onsets, events[k].Time) || (k > 0 && events[k].Time - events[k - 1].Time < MergeSeconds && HasOnsetNear(onsets, events[k - 1].Time))) all++;
+        }
         o.WriteLine($"Pick-ups, hits and cuts heard: {all} of {total}");
     }
 
