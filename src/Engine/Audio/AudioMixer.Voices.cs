@@ -96,6 +96,7 @@ public sealed partial class AudioMixer
         }
         _voices[slot] = NewVoice(clip, volume, pitch, pan, group ?? clip.Group, loop);
         SoundsStarted++;
+        Started?.Invoke(clip);
         return new SoundHandle(slot, _voices[slot].Generation);
     }
 

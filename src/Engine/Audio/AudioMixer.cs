@@ -86,6 +86,9 @@ public sealed partial class AudioMixer : IRenderSystem
     /// <summary>Sounds started since the mixer was made (the music's not counted).</summary>
     public long SoundsStarted { get; private set; }
 
+    /// <summary>Heard when a sound starts (not the music), with its clip: for diagnostics and tests.</summary>
+    public event Action<SoundClip>? Started;
+
     /// <summary>Sounds that took the voice of another because every voice was busy.</summary>
     public long VoicesStolen { get; private set; }
 

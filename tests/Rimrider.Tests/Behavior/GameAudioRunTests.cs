@@ -159,6 +159,91 @@ public sealed class GameAudioRunTests : IDisposable
         Assert.Equal(0, logger.ErrorCount);
     }
 
+    // The main scene played by the bot in this process, with every sound the mixer starts written down by name.
+    private (World World, AudioMixer Mixer, List<string> Started, Logger Log) PlayMain(int seed)
+    {
+        var logger = new Logger(writer: null);
+        var world = new World(new EngineSettings { Seed = seed, Headless = true, DataDirectory = Path.Combine(_root, "data" + seed) }, logger);
+        var mixer = AudioMixer.Install(world);
+        var started = new List<string>();
+        mixer.Started += clip => started.Add(clip.Name);
+        GameContent.Install(world);
+        world.LoadScene("Main");
+        InputSystem.Install(world, new AutoPlayer(world, seed));
+        return (world, mixer, started, logger);
+    }
+
+    [Fact]
+    public void AWonLevel_IsHeard_PickUpsHitsTheFinishTheRampAndThePartner()
+    {
+        var (world, mixer, started, log) = PlayMain(seed: 1);
+        using var _ = world;
+        var tally = LevelTally.Attach(world, 2)!;
+        float lowestMusic = 1f;
+        for (int i = 0; i < 20000 && !world.QuitRequested; i++)
+        {
+            world.Tick(1f / 60f);
+            lowestMusic = MathF.Min(lowestMusic, mixer.DuckFactor(AudioGroup.Music));
+        }
+        Assert.Equal(2, tally.Won);
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Contains("Chime", started);
+        Assert.Contains("Thump", started);
+        Assert.Equal(2, started.Count(n => n == "Finish"));
+        Assert.True(started.Count(n => n == "RampStep") >= 4, string.Join(",", started.Distinct()));
+        Assert.True(started.Contains("Cheer") || started.Contains("Kiss"), string.Join(",", started.Distinct()));
+        // The music dips under the finish.
+        Assert.Equal(GameAudio.DuckLevel, lowestMusic, 2);
+        Assert.Equal("Music", mixer.Music?.Name);
+    }
+
+    [Fact]
+    public void AFailedLevel_IsHeard_TheWheelWarnsThenTheFailPhrase_AndTheRetryButtonClicks()
+    {
+        var (world, mixer, started, log) = PlayMain(seed: 3);
+        using var _ = world;
+        Corvane.Foundation.GM? gm = null;
+        float lowestMusic = 1f;
+        for (int i = 0; i < 3000 && started.Count(n => n == "Click") == 0; i++)
+        {
+            world.Tick(1f / 60f);
+            lowestMusic = MathF.Min(lowestMusic, mixer.DuckFactor(AudioGroup.Music));
+            // A wheel that runs out fast: the level fails within seconds of the first touch.
+            if (gm is null && Corvane.Foundation.GM.HasInstance) { gm = Corvane.Foundation.GM.Instance; gm.Config.wheelShrinkRate = 0.6f; }
+        }
+        Assert.Equal(0, log.ErrorCount);
+        int fail = started.IndexOf("Fail");
+        Assert.True(fail >= 0, string.Join(",", started.Distinct()));
+        int firstPulse = started.IndexOf("WheelLow");
+        Assert.InRange(firstPulse, 0, fail);
+        Assert.True(started.Count(n => n == "WheelLow") >= 2);
+        Assert.Contains("Click", started.Skip(fail));
+        Assert.Equal(GameAudio.DuckLevel, lowestMusic, 2);
+    }
+
+    [Fact]
+    public void SpikeTiles_GrindWhileTheWheelIsOnThem_AndStopWhenItLeaves()
+    {
+        var (world, mixer, started, log) = PlayMain(seed: 1);
+        using var _ = world;
+        var audio = world.FindObjectOfType<GameAudio>()!;
+        int grindingFrames = 0, starts = 0;
+        bool was = false;
+        LevelTally.Attach(world, 10);
+        for (int i = 0; i < 40000 && !world.QuitRequested && starts < 2; i++)
+        {
+            world.Tick(1f / 60f);
+            if (audio.IsGrinding) grindingFrames++;
+            if (audio.IsGrinding && !was) starts++;
+            was = audio.IsGrinding;
+        }
+        Assert.Equal(0, log.ErrorCount);
+        // Two grinds: the first stopped when the wheel left its tiles.
+        Assert.True(starts == 2, $"{starts} grinds in the run");
+        Assert.Equal(starts, started.Count(n => n == "SpikeGrind"));
+        Assert.InRange(grindingFrames, 3, 20000);
+    }
+
     [WindowFact]
     public void AWindowRun_WithoutASoundDevice_SaysSoOnce_AndStillWritesTheMix()
     {
