@@ -147,6 +147,13 @@ public sealed class GameAudio : BaseBehaviour, IMessageListener, IUpdateHook, IL
         if (_music != null) _mixer.PlayMusic(_music);
     }
 
+    // The application in the background: music and effects hold (the pause menu also stops game time, but a scene
+    // without one is silent too), and go on when it comes back.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (_mixer != null) _mixer.Paused = paused;
+    }
+
     private static readonly GameMessage[] Listened =
     [
         GameMessage.OnLevelSetup, GameMessage.OnLevelStart, GameMessage.OnLevelFail, GameMessage.OnJustBeforeDestroyLevel,

@@ -139,6 +139,7 @@ public sealed class GameAudioRunTests : IDisposable
         Assert.True(capture.PeakSinceClear > 0.05f, "the game should be heard while it is played");
         if (byLosingFocus) world.NotifyPause(true);
         else Escape();
+        Assert.Equal(byLosingFocus, mixer.Paused);
         Step(3); // the fade to silence
         capture.Clear();
         Step(120);
@@ -149,6 +150,7 @@ public sealed class GameAudioRunTests : IDisposable
         {
             // Back in focus the pause panel stays up, and so does the silence, until the player resumes.
             world.NotifyPause(false);
+            Assert.False(mixer.Paused);
             Step(30);
             Assert.Equal(0f, capture.PeakSinceClear);
         }
@@ -242,6 +244,18 @@ public sealed class GameAudioRunTests : IDisposable
         Assert.True(starts == 2, $"{starts} grinds in the run");
         Assert.Equal(starts, started.Count(n => n == "SpikeGrind"));
         Assert.InRange(grindingFrames, 3, 20000);
+    }
+
+    [Fact]
+    public void AnAudioOutFileThatCannotBeWritten_EndsTheRunWithAClearMessage()
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var path = Path.Combine(_root, "no such folder", "run.wav");
+        int rc = Program.Run(["--headless", "--frames", "5", "--audio-out", path, "--data-dir", Path.Combine(_root, "data")], o, e);
+        Assert.Equal(1, rc);
+        Assert.Contains($"rimrider: cannot write the sound to {path}", e.ToString());
+        Assert.False(File.Exists(path));
     }
 
     [WindowFact]
