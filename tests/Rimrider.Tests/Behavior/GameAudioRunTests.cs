@@ -118,6 +118,16 @@ public sealed class GameAudioRunTests : IDisposable
         else Assert.True(peak > 0.05f, $"peak {peak}: the music and the ride should be heard");
     }
 
+    [Fact]
+    public void TheSameSeed_WritesTheSameFile()
+    {
+        var first = Run("--headless", "--autoplay", "--frames", "600", "--seed", "4");
+        var second = Run("--headless", "--autoplay", "--frames", "600", "--seed", "4");
+        Assert.True(first.Rc == 0 && second.Rc == 0, first.Stderr + second.Stderr);
+        Assert.Equal(File.ReadAllBytes(first.Wav), File.ReadAllBytes(second.Wav));
+        Assert.Equal(File.ReadAllLines(Path.ChangeExtension(first.Wav, null) + ".events.tsv"), File.ReadAllLines(Path.ChangeExtension(second.Wav, null) + ".events.tsv"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
