@@ -8,7 +8,8 @@ namespace Corvane.Game;
 /// <summary>
 /// What the game sounds like: the music loop, and a sound for every gain and loss, heard from the game's own
 /// messages and events on the frame they happen. Plays through the world's <see cref="AudioMixer"/> (none: silent)
-/// the sounds of <c>content/sounds</c>, and sets the mixer's group volumes from the configuration at its creation.
+/// the sounds of <c>content/sounds</c>, and gives the mixer the configuration's volumes at its start unless volumes were
+/// set on the mixer before (by the settings).
 /// <list type="bullet">
 /// <item>Money taken (<see cref="GameMessage.OnPlayerGainMoney"/> not from a hit or a cut): "Chime", a step up a
 /// pentatonic scale for each pick-up within <see cref="ChimeStreakSeconds"/> of the last, back to the first after.</item>
@@ -118,7 +119,7 @@ public sealed class GameAudio : BaseBehaviour, IMessageListener, IUpdateHook, IL
     protected override void OnEnable()
     {
         if (_mixer is null) return;
-        UIClicks.Current.Clicked += _onClick;
+        SceneObject.World!.Local<UIClicks>().Clicked += _onClick;
         if (_slicer != null) _slicer.OnSlicedObjectEvent += _onSliced;
     }
 
@@ -135,10 +136,14 @@ public sealed class GameAudio : BaseBehaviour, IMessageListener, IUpdateHook, IL
         var gm = GM.Instance;
         _config = gm.Config;
         _playerData = gm.PlayerData;
-        _mixer.MasterVolume = _config.masterVolume;
-        _mixer.SetVolume(AudioGroup.Music, _config.musicVolume);
-        _mixer.SetVolume(AudioGroup.Effects, _config.effectsVolume);
-        _mixer.SetVolume(AudioGroup.UI, _config.uiVolume);
+        // The configuration's volumes are the defaults: volumes the settings gave the mixer before the start stand.
+        if (!_mixer.VolumesSet)
+        {
+            _mixer.MasterVolume = ConfigVolume("masterVolume", _config.masterVolume);
+            _mixer.SetVolume(AudioGroup.Music, ConfigVolume("musicVolume", _config.musicVolume));
+            _mixer.SetVolume(AudioGroup.Effects, ConfigVolume("effectsVolume", _config.effectsVolume));
+            _mixer.SetVolume(AudioGroup.UI, ConfigVolume("uiVolume", _config.uiVolume));
+        }
         if (!_listening)
         {
             _listening = true;
@@ -152,6 +157,15 @@ public sealed class GameAudio : BaseBehaviour, IMessageListener, IUpdateHook, IL
     protected override void OnApplicationPause(bool paused)
     {
         if (_mixer != null) _mixer.Paused = paused;
+    }
+
+    private float ConfigVolume(string field, float value)
+    {
+        if (float.IsFinite(value) && value >= 0f && value <= 1f) return value;
+        float used = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        LogWarning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Config {field} {value} is not a volume from 0 to 1; {used} is used"));
+        return used;
     }
 
     private static readonly GameMessage[] Listened =

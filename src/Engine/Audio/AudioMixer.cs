@@ -96,8 +96,17 @@ public sealed partial class AudioMixer : IRenderSystem
     public float MasterVolume
     {
         get => _masterVolume;
-        set => _masterVolume = Gain(value);
+        set
+        {
+            _masterVolume = Gain(value);
+            VolumesSet = true;
+        }
     }
+
+    /// <summary>
+    /// True once the master or a group volume was set: a game's default volumes then leave the settings' alone.
+    /// </summary>
+    public bool VolumesSet { get; private set; }
 
     /// <summary>Silences everything (the volumes are kept).</summary>
     public bool Muted { get; set; }
@@ -112,7 +121,11 @@ public sealed partial class AudioMixer : IRenderSystem
     public float GetVolume(AudioGroup group) => _groupVolume[Index(group)];
 
     /// <summary>Sets the group's linear gain (clamped to 0 to 1); changes glide over one block.</summary>
-    public void SetVolume(AudioGroup group, float volume) => _groupVolume[Index(group)] = Gain(volume);
+    public void SetVolume(AudioGroup group, float volume)
+    {
+        _groupVolume[Index(group)] = Gain(volume);
+        VolumesSet = true;
+    }
 
     public bool IsMuted(AudioGroup group) => _groupMuted[Index(group)];
 

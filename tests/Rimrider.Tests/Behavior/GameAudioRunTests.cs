@@ -172,17 +172,34 @@ public sealed class GameAudioRunTests : IDisposable
     }
 
     // The main scene played by the bot in this process, with every sound the mixer starts written down by name.
-    private (World World, AudioMixer Mixer, List<string> Started, Logger Log) PlayMain(int seed)
+    private (World World, AudioMixer Mixer, List<string> Started, Logger Log) PlayMain(int seed, Action<AudioMixer>? before = null)
     {
         var logger = new Logger(writer: null);
         var world = new World(new EngineSettings { Seed = seed, Headless = true, DataDirectory = Path.Combine(_root, "data" + seed) }, logger);
         var mixer = AudioMixer.Install(world);
+        before?.Invoke(mixer);
         var started = new List<string>();
         mixer.Started += clip => started.Add(clip.Name);
         GameContent.Install(world);
         world.LoadScene("Main");
         InputSystem.Install(world, new AutoPlayer(world, seed));
         return (world, mixer, started, logger);
+    }
+
+    [Theory]
+    [InlineData("none", 0.55f, false)]   // the configuration's default
+    [InlineData("settings", 0.2f, false)] // set before the start (as the settings do): kept
+    [InlineData("broken", 1f, true)]      // a configuration volume out of range: said, and the nearest volume used
+    public void TheConfigurationsVolumes_AreTheDefaults_AndLeaveVolumesSetBeforeAlone(string given, float music, bool warned)
+    {
+        var (world, mixer, _, log) = PlayMain(seed: 1, before: m => { if (given == "settings") m.SetVolume(AudioGroup.Music, 0.2f); });
+        using var _ = world;
+        var lines = new List<string>();
+        log.MessageLogged += (_, message) => lines.Add(message);
+        if (given == "broken") Corvane.Foundation.GM.Instance.Config.musicVolume = 7f;
+        world.Tick(1f / 60f);
+        Assert.Equal(music, mixer.GetVolume(AudioGroup.Music));
+        Assert.Equal(warned, lines.Any(l => l.Contains("Config musicVolume 7 is not a volume from 0 to 1; 1 is used")));
     }
 
     [Fact]
