@@ -52,7 +52,9 @@ public static class AudioAnalysis
     /// <summary>Every sound of the content folder with its length and its loudness as played (its own volume applied).</summary>
     public static void ListSounds(string contentRoot, TextWriter o)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var bank = Engine.SoundBank.Load(contentRoot);
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{bank.Count} sounds made in {clock.Elapsed.TotalMilliseconds:0} ms"));
         o.WriteLine("sound        group    seconds  peak dBFS  RMS of its first 100 ms");
         foreach (var name in bank.Names.OrderBy(n => n, StringComparer.Ordinal))
         {

@@ -40,14 +40,27 @@ public sealed class SoundBank
         var bank = new SoundBank();
         var folder = Path.Combine(contentRoot, Folder);
         if (!Directory.Exists(folder)) return bank;
-        var files = Directory.GetFiles(folder, "*.json");
+        var files = Directory.GetFiles(folder, "*.json")
+            .Where(f => f.EndsWith(SoundSuffix, StringComparison.Ordinal) || f.EndsWith(MusicSuffix, StringComparison.Ordinal))
+            .ToArray();
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        // Each sound is made on its own (they share nothing and each is seeded by its name), side by side, so the
+        // start waits for the longest one, the music, rather than for all of them in a row.
+        var clips = new SoundClip[files.Length];
+        try
         {
-            string fileName = Path.GetFileName(file);
-            if (fileName.EndsWith(SoundSuffix, StringComparison.Ordinal)) bank.Add(LoadFile(file, fileName[..^SoundSuffix.Length], music: false));
-            else if (fileName.EndsWith(MusicSuffix, StringComparison.Ordinal)) bank.Add(LoadFile(file, fileName[..^MusicSuffix.Length], music: true));
+            Parallel.For(0, files.Length, i =>
+            {
+                string fileName = Path.GetFileName(files[i]);
+                bool music = fileName.EndsWith(MusicSuffix, StringComparison.Ordinal);
+                clips[i] = LoadFile(files[i], fileName[..^(music ? MusicSuffix.Length : SoundSuffix.Length)], music);
+            });
         }
+        catch (AggregateException e) when (e.InnerExceptions.FirstOrDefault(x => x is ContentException) is ContentException first)
+        {
+            throw first; // the first broken file in name order is not guaranteed; any one is named
+        }
+        foreach (var clip in clips) bank.Add(clip);
         return bank;
     }
 

@@ -79,6 +79,15 @@ public static class SoundSynth
         double phase = 0;
         float held = 0f;
         float total = layer.Length + layer.Release;
+        // A sweep in equal ratios is one multiplication a sample; in equal hertz, one addition.
+        bool exp = layer.ExpSweep && f0 > 0 && f1 > 0 && f1 != f0;
+        double sweepFactor = exp ? Math.Pow(f1 / (double)f0, 1.0 / count) : 1.0;
+        double sweepStep = !exp ? (f1 - f0) / (double)count : 0.0;
+        double freq = f0;
+        bool vibrato = layer.VibratoDepth != 0 && layer.VibratoRate > 0;
+        float vibratoOctaves = layer.VibratoDepth / 12f, vibratoW = 2f * MathF.PI * layer.VibratoRate;
+        bool tremolo = layer.TremoloDepth > 0 && layer.TremoloRate > 0;
+        float tremoloW = 2f * MathF.PI * layer.TremoloRate;
         for (int n = 0; n < count; n++)
         {
             int at = start + n;
@@ -89,9 +98,9 @@ public static class SoundSynth
             }
             float t = n / sr;
             float u = total > 0 ? t / total : 0f;
-            float f = layer.ExpSweep && f0 > 0 && f1 > 0 ? f0 * MathF.Pow(f1 / f0, u) : f0 + (f1 - f0) * u;
-            if (layer.VibratoDepth != 0 && layer.VibratoRate > 0)
-                f *= MathF.Pow(2f, layer.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * layer.VibratoRate * t));
+            float f = (float)freq;
+            freq = exp ? freq * sweepFactor : freq + sweepStep;
+            if (vibrato) f *= float.Exp2(vibratoOctaves * MathF.Sin(vibratoW * t));
             double before = phase;
             phase += f / sr;
             phase -= Math.Floor(phase);
@@ -114,8 +123,7 @@ public static class SoundSynth
                 s = filter.Transform(s);
             }
             float amp = Envelope(layer, t) * layer.Volume;
-            if (layer.TremoloDepth > 0 && layer.TremoloRate > 0)
-                amp *= 1f - layer.TremoloDepth * (0.5f + 0.5f * MathF.Sin(2f * MathF.PI * layer.TremoloRate * t));
+            if (tremolo) amp *= 1f - layer.TremoloDepth * (0.5f + 0.5f * MathF.Sin(tremoloW * t));
             target[at] += s * amp;
         }
     }
