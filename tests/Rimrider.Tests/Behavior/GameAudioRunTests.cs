@@ -292,12 +292,17 @@ public sealed class GameAudioRunTests : IDisposable
         var (code, output) = WindowRunner.Run("--autoplay", "--frames", "240", "--audio-out", wav, "--data-dir", Path.Combine(_root, "data"));
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         if (!HasSoundCard())
-            Assert.Single(Regex.Matches(output, "No audio device: sound is off"));
+            Assert.True(Regex.Matches(output, "No audio device: sound is off").Count == 1, output);
         var time = Regex.Match(output, @"240 frames, ([0-9.]+) s of game time");
-        Assert.True(time.Success, output);
+        var written = Regex.Match(output, @"Audio: ([0-9.]+) s written");
+        Assert.True(time.Success && written.Success, output);
         var mix = ReadMono(wav, out int rate);
-        Assert.Equal(double.Parse(time.Groups[1].Value, CultureInfo.InvariantCulture), mix.Length / (double)rate, 1);
-        Assert.True(mix.Max(MathF.Abs) > 0.05f);
+        double seconds = mix.Length / (double)rate;
+        Assert.Equal(double.Parse(written.Groups[1].Value, CultureInfo.InvariantCulture), seconds, 3);
+        // The mix runs on the frames' own time: as long as the game's time, longer only by the moments game time
+        // stood still (a full-screen ad the window's clock ran into).
+        Assert.True(seconds >= double.Parse(time.Groups[1].Value, CultureInfo.InvariantCulture) - 0.01, output);
+        Assert.True(mix.Max(MathF.Abs) > 0.05f, output);
     }
 
     private static bool HasSoundCard()
