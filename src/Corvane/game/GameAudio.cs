@@ -20,6 +20,8 @@ namespace Corvane.Game;
 /// <item>The fail (<see cref="GameMessage.OnLevelFail"/>): "Fail", the music ducked. The finish collider touched:
 /// "Finish", the music ducked; each ramp step the glide passes: "RampStep", a step higher each; the partner's
 /// cheer and kiss (their clip events): "Cheer", "Kiss".</item>
+/// <item>The level-complete card's count (<see cref="LevelCompleteCard.TallyTicked"/>): "TallyTick", a little higher
+/// each tick; its end (<see cref="LevelCompleteCard.TallyDone"/>): "TallyChord", the music dipped under it.</item>
 /// <item>Every button and toggle clicked (<see cref="UIClicks"/>): "Click", in the UI group.</item>
 /// </list>
 /// Music and effects hold while the game's time stands still (the pause menu) and while the application is in the
@@ -39,10 +41,14 @@ public sealed class GameAudio : BaseBehaviour, IMessageListener, IUpdateHook, IL
     /// <summary>How far the music dips under the fail and the finish, and for how long.</summary>
     public const float DuckLevel = 0.3f, FailDuckSeconds = 2.2f, FinishDuckSeconds = 4.5f;
 
+    /// <summary>How far the music dips under the card's final chord, and for how long.</summary>
+    public const float TallyDuckLevel = 0.5f, TallyDuckSeconds = 1.2f;
+
     [SerializeField] private Slicer? _slicer; // set in the scene
+    [SerializeField] private LevelCompleteCard? _levelCompleteCard; // set in the scene
 
     [NonSerialized] private AudioMixer? _mixer;
-    [NonSerialized] private SoundClip? _chime, _thump, _cut, _grind, _wheelLow, _fail, _finishWhoosh, _rampStep, _cheer, _kiss, _click, _music;
+    [NonSerialized] private SoundClip? _chime, _thump, _cut, _grind, _wheelLow, _fail, _finishWhoosh, _rampStep, _cheer, _kiss, _click, _music, _tallyTick, _tallyChord;
     [NonSerialized] private PlayerData? _playerData;
     [NonSerialized] private Config? _config;
     [NonSerialized] private bool _listening;
@@ -69,6 +75,9 @@ public sealed class GameAudio : BaseBehaviour, IMessageListener, IUpdateHook, IL
     [NonSerialized] private Action<BaseUI>? _onClick;
     [NonSerialized] private HandleOnSlicedObject? _onSliced;
     [NonSerialized] private Action<Animator, AnimationEvent>? _onPartnerEvent;
+    [NonSerialized] private Action<LevelReward>? _onCardShown, _onTallyDone;
+    [NonSerialized] private Action<int>? _onTallyTicked;
+    [NonSerialized] private int _tallyTicks;
 
     /// <summary>The streak the next chime continues (0: it starts one).</summary>
     public int ChimeStreak => _streak;
@@ -99,9 +108,17 @@ public sealed class GameAudio : BaseBehaviour, IMessageListener, IUpdateHook, IL
         _chime = Clip("Chime"); _thump = Clip("Thump"); _cut = Clip("Cut"); _grind = Clip("SpikeGrind");
         _wheelLow = Clip("WheelLow"); _fail = Clip("Fail"); _finishWhoosh = Clip("Finish"); _rampStep = Clip("RampStep");
         _cheer = Clip("Cheer"); _kiss = Clip("Kiss"); _click = Clip("Click"); _music = Clip("Music");
+        _tallyTick = Clip("TallyTick"); _tallyChord = Clip("TallyChord");
         _onClick = _ => Play(_click);
         _onSliced = OnSliced;
         _onPartnerEvent = OnPartnerEvent;
+        _onCardShown = _ => _tallyTicks = 0;
+        _onTallyTicked = _ => Play(_tallyTick, pitch: Semitones(0.5f * Math.Min(_tallyTicks++, LevelCompleteCard.MaxTicks)));
+        _onTallyDone = _ =>
+        {
+            Play(_tallyChord);
+            _mixer?.Duck(AudioGroup.Music, TallyDuckLevel, TallyDuckSeconds);
+        };
     }
 
     private SoundClip? Clip(string name)
@@ -121,12 +138,24 @@ public sealed class GameAudio : BaseBehaviour, IMessageListener, IUpdateHook, IL
         if (_mixer is null) return;
         SceneObject.World!.Local<UIClicks>().Clicked += _onClick;
         if (_slicer != null) _slicer.OnSlicedObjectEvent += _onSliced;
+        if (_levelCompleteCard != null)
+        {
+            _levelCompleteCard.Shown += _onCardShown;
+            _levelCompleteCard.TallyTicked += _onTallyTicked;
+            _levelCompleteCard.TallyDone += _onTallyDone;
+        }
     }
 
     protected override void OnDisable()
     {
         if (_onClick != null && SceneObject.World?.LocalOrNull<UIClicks>() is { } clicks) clicks.Clicked -= _onClick;
         if (_slicer != null && _onSliced != null) _slicer.OnSlicedObjectEvent -= _onSliced;
+        if (_levelCompleteCard != null)
+        {
+            _levelCompleteCard.Shown -= _onCardShown;
+            _levelCompleteCard.TallyTicked -= _onTallyTicked;
+            _levelCompleteCard.TallyDone -= _onTallyDone;
+        }
         StopGrind();
     }
 

@@ -203,7 +203,7 @@ public sealed class GameAudioRunTests : IDisposable
     }
 
     [Fact]
-    public void AWonLevel_IsHeard_PickUpsHitsTheFinishTheRampAndThePartner()
+    public void AWonLevel_IsHeard_PickUpsHitsTheFinishTheRampThePartnerAndTheCard()
     {
         var (world, mixer, started, log) = PlayMain(seed: 1);
         using var _ = world;
@@ -221,6 +221,10 @@ public sealed class GameAudioRunTests : IDisposable
         Assert.Equal(2, started.Count(n => n == "Finish"));
         Assert.True(started.Count(n => n == "RampStep") >= 4, string.Join(",", started.Distinct()));
         Assert.True(started.Contains("Cheer") || started.Contains("Kiss"), string.Join(",", started.Distinct()));
+        // The complete card counts with ticks and ends each count on one chord, after its ticks.
+        Assert.Equal(2, started.Count(n => n == "TallyChord"));
+        int firstChord = started.IndexOf("TallyChord");
+        Assert.True(started.Take(firstChord).Count(n => n == "TallyTick") >= 2, string.Join(",", started));
         // The music dips under the finish.
         Assert.Equal(GameAudio.DuckLevel, lowestMusic, 2);
         Assert.Equal("Music", mixer.Music?.Name);
