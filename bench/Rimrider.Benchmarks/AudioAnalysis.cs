@@ -142,7 +142,7 @@ public static class AudioAnalysis
         return 10 * Math.Log10(Math.Max(sum / Math.Max(1, b - a), 1e-12));
     }
 
-    /// <summary>Onset times (s): peaks of the log-spectral flux above a running median.</summary>
+    /// <summary>Onset times (s): peaks of the log-spectral flux above a running median, and jumps of the level.</summary>
     public static List<double> Onsets(float[] mono, int rate)
     {
         int frames = Math.Max(0, (mono.Length - Window) / Hop + 1);
@@ -185,11 +185,29 @@ public static class AudioAnalysis
             if (flux[f] < median * 1.5 + 2.0) continue;
             // The time of the newest sample in the window that first saw the rise.
             double t = (f * Hop + Window) / (double)rate - Window / 2.0 / rate;
-            if (t - lastOnset < 0.03) continue;
+            if (t - lastOnset < 0.02) continue;
             onsets.Add(t);
             lastOnset = t;
         }
-        return onsets;
+        // A second detector on the level: a 5 ms peak that jumps to 1.4 times the loudest of the 20 ms before it. It
+        // hears a new attack on top of a sound still ringing (a cut on the tail of a cut) that changes the spectrum
+        // too little for the flux.
+        int hops = mono.Length / Hop;
+        var peak = new float[hops];
+        for (int h = 0; h < hops; h++)
+            for (int i = h * Hop; i < (h + 1) * Hop; i++) peak[h] = MathF.Max(peak[h], MathF.Abs(mono[i]));
+        var merged = new List<double>(onsets);
+        for (int h = 4; h < hops; h++)
+        {
+            float before = MathF.Max(MathF.Max(peak[h - 1], peak[h - 2]), MathF.Max(peak[h - 3], peak[h - 4]));
+            if (peak[h] < 0.02f || peak[h] < 1.4f * before) continue;
+            merged.Add(h * Hop / (double)rate);
+        }
+        merged.Sort();
+        var result = new List<double>();
+        foreach (var t in merged)
+            if (result.Count == 0 || t - result[^1] >= 0.02) result.Add(t);
+        return result;
     }
 
     private static bool HasOnsetNear(List<double> onsets, double t)
