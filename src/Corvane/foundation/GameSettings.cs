@@ -4,8 +4,8 @@ namespace Corvane.Foundation;
 
 /// <summary>
 /// The settings of one world while it runs: loaded from the settings file at start, applied to the engine (key
-/// bindings, fullscreen, vertical sync, text size) and heard by the game's own parts through <see cref="Changed"/>
-/// (palette, screen shake, reduced motion, volumes). A change takes effect at once; <see cref="Save"/> writes the
+/// bindings, the mixer's group volumes, fullscreen, vertical sync, text size) and heard by the game's own parts
+/// through <see cref="Changed"/> (palette, screen shake, reduced motion). A change takes effect at once; <see cref="Save"/> writes the
 /// file (the settings panel when it closes, and the quit, which also remembers the window).
 /// </summary>
 public sealed class GameSettings
@@ -25,14 +25,8 @@ public sealed class GameSettings
     /// <summary>The values in force. Change them through <see cref="Change"/> so they take effect.</summary>
     public Settings Values { get; private set; } = new();
 
-    /// <summary>Silent for this run only (<c>--mute</c>): the volumes stay as the player set them.</summary>
-    public bool Muted { get; set; }
-
     /// <summary>Raised after any value changed and was applied.</summary>
     public event Action? Changed;
-
-    /// <summary>A volume as it should sound now: the setting, or 0 while muted.</summary>
-    public float EffectiveVolume(float volume) => Muted ? 0f : volume;
 
     /// <summary>Reads the settings file of the current world (defaults and one warning when it is broken) and applies it.</summary>
     public void Load()
@@ -52,7 +46,9 @@ public sealed class GameSettings
 
     /// <summary>
     /// Puts the values into the engine: the key bindings of the input system (when it has one; later bindings
-    /// changes are copied back), fullscreen and vertical sync for the window, the text scale for the UI.
+    /// changes are copied back), the volumes of the mixer's music, effects and UI groups (when it has one; a
+    /// <c>--mute</c> stays the mixer's own and leaves them alone), fullscreen and vertical sync for the window, the
+    /// text scale for the UI.
     /// </summary>
     public void Apply(World world)
     {
@@ -64,6 +60,13 @@ public sealed class GameSettings
         if (ui != null) ui.TextScale = Values.textSize == TextSize.Large ? LargeTextScale : 1f;
         var input = InputSystem.Of(world);
         if (input != null) ApplyBindings(input.Bindings);
+        var mixer = AudioMixer.Of(world);
+        if (mixer != null)
+        {
+            mixer.SetVolume(AudioGroup.Music, Values.musicVolume);
+            mixer.SetVolume(AudioGroup.Effects, Values.effectsVolume);
+            mixer.SetVolume(AudioGroup.UI, Values.uiVolume);
+        }
         Changed?.Invoke();
     }
 

@@ -14,7 +14,9 @@ public sealed class Settings
     /// <summary>Largest window side that is remembered.</summary>
     public const int MaxWindowSide = 8192;
 
-    public float musicVolume = 0.8f;
+    // The defaults are the game's own mix (the configuration's volumes), so a player who never opens the settings
+    // hears what the game was tuned to.
+    public float musicVolume = 0.55f;
     public float effectsVolume = 1f;
     public float uiVolume = 0.8f;
 
@@ -58,7 +60,7 @@ public sealed class Settings
     public List<string> Sanitize()
     {
         var fixes = new List<string>();
-        musicVolume = Volume(musicVolume, 0.8f, nameof(musicVolume), fixes);
+        musicVolume = Volume(musicVolume, 0.55f, nameof(musicVolume), fixes);
         effectsVolume = Volume(effectsVolume, 1f, nameof(effectsVolume), fixes);
         uiVolume = Volume(uiVolume, 0.8f, nameof(uiVolume), fixes);
         if (!Enum.IsDefined(textSize))

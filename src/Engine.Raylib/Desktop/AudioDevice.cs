@@ -24,13 +24,6 @@ internal sealed class AudioDevice : IDisposable
         return new AudioDevice(ready);
     }
 
-    /// <summary>No device, by choice (a muted run).</summary>
-    public static AudioDevice Closed(Logger log)
-    {
-        log.Info("Muted: sound is off for this run");
-        return new AudioDevice(false);
-    }
-
     private static bool LinuxHasSoundCard()
     {
         try

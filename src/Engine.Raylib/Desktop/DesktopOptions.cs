@@ -36,9 +36,6 @@ public sealed record DesktopOptions
     /// <summary>A sharp picture on high-DPI screens: the framebuffer has the screen's own pixels.</summary>
     public bool HighDpi { get; init; } = true;
 
-    /// <summary>Leaves the sound device closed (the run is silent).</summary>
-    public bool Mute { get; init; }
-
     /// <summary>4× multisampling for smooth edges; turned off by itself on software OpenGL, where it costs too much.</summary>
     public bool Antialiasing { get; init; } = true;
 

@@ -18,6 +18,7 @@ public sealed class SettingsPanelSceneTests : IDisposable
     public SettingsPanelSceneTests()
     {
         _world = new World(new EngineSettings { Seed = 1, DataDirectory = _dataDir, ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") }, _log);
+        AudioMixer.Install(_world);
         GameSettings.Of(_world).Load();
         GameContent.Install(_world);
         _keys = new KeyboardPointerSource(_world, _input);
@@ -92,6 +93,7 @@ public sealed class SettingsPanelSceneTests : IDisposable
         Step();
         _input.Release();
         Step();
+        Assert.Equal(0f, AudioMixer.Of(_world)!.GetVolume(AudioGroup.Music)); // heard as it moves
         Tap(At(Card + "/LargeTextToggle"));
         Assert.Equal(GameSettings.LargeTextScale, UISystem.Of(_world)!.TextScale);
 

@@ -63,12 +63,21 @@ public sealed class GameSettingsTests
     }
 
     [Fact]
-    public void Muted_SilencesEveryVolume_WithoutChangingTheSettings()
+    public void Volumes_GoToTheMixersGroups_AtLoadAndAtEveryChange_AndAMuteStaysTheMixers()
     {
         using var world = new GameWorld();
+        var mixer = AudioMixer.Install(world.World);
+        mixer.Muted = true; // --mute
+        SettingsFile.Save(new Settings { musicVolume = 0.2f, effectsVolume = 0.6f, uiVolume = 0f });
         var settings = GameSettings.Of(world.World);
-        settings.Muted = true;
-        Assert.Equal(0f, settings.EffectiveVolume(settings.Values.musicVolume));
-        Assert.Equal(0.8f, settings.Values.musicVolume);
+
+        settings.Load();
+        Assert.Equal((0.2f, 0.6f, 0f), (mixer.GetVolume(AudioGroup.Music), mixer.GetVolume(AudioGroup.Effects), mixer.GetVolume(AudioGroup.UI)));
+        Assert.True(mixer.VolumesSet); // the game's default volumes leave the player's alone
+
+        settings.Change(s => s.musicVolume = 0.9f);
+        Assert.Equal(0.9f, mixer.GetVolume(AudioGroup.Music));
+        Assert.True(mixer.Muted);
+        Assert.Equal(0.2f, SettingsFile.Load().musicVolume); // the file changes when the panel closes
     }
 }

@@ -94,7 +94,7 @@ public sealed class SettingsFileTests
             var loaded = SettingsFile.Load();
             SettingsFile.Save(new Settings { musicVolume = 0.3f });
 
-            Assert.Equal(0.8f, loaded.musicVolume);
+            Assert.Equal(new Settings().musicVolume, loaded.musicVolume);
             Assert.Contains("symbolic link", Assert.Single(world.Warnings));
             Assert.Equal("{ \"musicVolume\": 0.1 }", File.ReadAllText(outside));
             Assert.Null(new FileInfo(world.DataFile(SettingsFile.FileName)).LinkTarget);
