@@ -1,5 +1,4 @@
 using System.Numerics;
-using Corvane.Game;
 using Engine;
 
 namespace Corvane.Controls;

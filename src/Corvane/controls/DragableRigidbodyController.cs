@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvane.Foundation;
-using Corvane.Game;
 using Corvane.Motion;
 using Engine;
 

@@ -1,6 +1,4 @@
 using System.Collections;
-using Corvane.Game;
-using Corvane.Services.Analytics;
 using Engine;
 
 namespace Corvane.Foundation;
@@ -21,7 +19,8 @@ public sealed class GM : GMV0
 
     [SerializeField] private Config _config = null!;             // set in the scene
     [SerializeField] private InfoDB _infoDB = null!;             // set in the scene
-    [SerializeField] private AnalyticsController? _analyticsController; // set in the scene
+    // The analytics controller (a service above this layer, so held by its base type); set in the scene.
+    [SerializeField] private BaseBehaviour? _analyticsController;
 
     /// <summary>The game manager of the current world; set at its creation and never cleared.</summary>
     public static GM Instance => FrameworkState.CurrentOrNull?.Manager
@@ -32,7 +31,8 @@ public sealed class GM : GMV0
 
     public Config Config => _config;
     public InfoDB InfoDB => _infoDB;
-    public AnalyticsController? AnalyticsController => _analyticsController;
+    /// <summary>The analytics controller the scene gave, as the behaviour it is (the analytics service reads it typed).</summary>
+    public BaseBehaviour? AnalyticsBehaviour => _analyticsController;
 
     /// <summary>The scene's main camera, taken at creation; none in a scene without a camera.</summary>
     public Camera? Camera { get; private set; }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Corvane.Foundation;
 using Corvane.Motion;
 using Corvane.Util;
 using Engine;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Corvane.Motion;
 
 /// <summary>
@@ -34,6 +36,20 @@ public abstract class Interpolation
 
     /// <summary><c>start + (end − start) · Apply(a)</c>.</summary>
     public float Apply(float start, float end, float a) => start + (end - start) * Apply(a);
+
+    /// <summary>Per component: <c>from + (to − from) · Apply(a)</c>.</summary>
+    public Vector2 Apply(Vector2 from, Vector2 to, float a)
+    {
+        float f = Apply(a);
+        return new Vector2(from.X + (to.X - from.X) * f, from.Y + (to.Y - from.Y) * f);
+    }
+
+    /// <summary>Per component: <c>from + (to − from) · Apply(a)</c>.</summary>
+    public Vector3 Apply(Vector3 from, Vector3 to, float a)
+    {
+        float f = Apply(a);
+        return new Vector3(from.X + (to.X - from.X) * f, from.Y + (to.Y - from.Y) * f, from.Z + (to.Z - from.Z) * f);
+    }
 
     /// <summary>The shared curve of that type; none for a value outside the enumeration.</summary>
     public static Interpolation? FromType(Type t) => t switch

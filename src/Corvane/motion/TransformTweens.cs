@@ -116,7 +116,7 @@ internal sealed class MoveTween : ComponentTween<Transform>
 
     protected override void Write(float p)
     {
-        var v = SceneUtils.ApplyV3(Curve, _start, _end, p);
+        var v = Curve.Apply(_start, _end, p);
         if (!IsFinite(v)) return;
         switch (_write)
         {
@@ -154,7 +154,7 @@ internal sealed class MoveRectTween : ComponentTween<UIRect>
 
     protected override void Write(float p)
     {
-        var v = SceneUtils.ApplyV2(Curve, _start, _end, p);
+        var v = Curve.Apply(_start, _end, p);
         if (IsFinite(v)) Target.AnchoredPosition = v;
     }
 }
@@ -190,7 +190,7 @@ internal sealed class MoveToAndBackWithScalingTween : ComponentTween<Transform>
 
     protected override void Write(float p)
     {
-        var pos = SceneUtils.ApplyV3(Curve, _startPos, _endPos, p);
+        var pos = Curve.Apply(_startPos, _endPos, p);
         float s = Curve.Apply(_startScale, _endScale, p);
         if (IsFinite(pos)) Target.Position = pos;
         if (IsFinite(s)) TransformUtils.SetScale(Target, s);

@@ -175,7 +175,7 @@ internal sealed class Vector3Tween : TimedTween
 
     protected override void Write(float p)
     {
-        var v = SceneUtils.ApplyV3(Curve, _start, _end, p);
+        var v = Curve.Apply(_start, _end, p);
         if (IsFinite(v)) _target(v);
     }
 }

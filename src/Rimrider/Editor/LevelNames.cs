@@ -1,3 +1,4 @@
+using Corvane.Foundation;
 using Corvane.Game;
 using Engine;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Foundation;
 using Corvane.Game;
 using Engine;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Foundation;
 using Corvane.Util;
 
 namespace Corvane.Tests.Api;

@@ -92,11 +92,11 @@ public sealed class InterpolationTests
         Assert.Equal(expected, new Pow(power).Apply(a), 6);
 
     [Fact]
-    public void ApplyV2AndV3_EaseEachComponent()
+    public void ApplyToVectors_EasesEachComponent()
     {
-        var v2 = SceneUtils.ApplyV2(Interpolation.pow4In, new Vector2(0, 10), new Vector2(16, 2), 0.5f);
+        var v2 = Interpolation.pow4In.Apply(new Vector2(0, 10), new Vector2(16, 2), 0.5f);
         Assert.Equal(new Vector2(1f, 9.5f), v2);
-        var v3 = SceneUtils.ApplyV3(Interpolation.linear, new Vector3(1, 2, 3), new Vector3(3, 2, -1), 0.25f);
+        var v3 = Interpolation.linear.Apply(new Vector3(1, 2, 3), new Vector3(3, 2, -1), 0.25f);
         Assert.Equal(new Vector3(1.5f, 2f, 2f), v3);
     }
 }

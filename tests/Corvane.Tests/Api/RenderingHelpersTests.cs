@@ -1,3 +1,4 @@
+using Corvane.Foundation;
 using Corvane.Util;
 using Engine;
 

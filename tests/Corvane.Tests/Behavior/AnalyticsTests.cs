@@ -53,7 +53,7 @@ public sealed class AnalyticsTests
 
         gm.AnalyticsController!.Helper!.LogLevelStart(7);
 
-        var group = (AnalyticsGroup)gm.AnalyticsController.Impl;
+        var group = (AnalyticsGroup)gm.AnalyticsController!.Impl;
         Assert.Equal(2, group.Count);
         Assert.NotSame(group.Members[0], group.Members[1]);
         var lines = Journal(FB.Journal);
@@ -102,7 +102,7 @@ public sealed class AnalyticsTests
             "[Analytics]: Analytics backend [GameAnalytics] is required! Please Fix!",
             "[Analytics]: Analytics backend [42] is required! Please Fix!",
         }, world.Warnings);
-        Assert.Equal(0, ((AnalyticsGroup)gm.AnalyticsController.Impl).Count);
+        Assert.Equal(0, ((AnalyticsGroup)gm.AnalyticsController!.Impl).Count);
         Assert.Empty(world.Errors);
     }
 
@@ -167,7 +167,7 @@ public sealed class AnalyticsTests
         gm.AnalyticsController!.Helper!.LogLevelStart(1);
 
         Assert.Contains("[Analytics]: Analytics is being disabled on debug", world.Infos);
-        Assert.Equal(0, ((AnalyticsGroup)gm.AnalyticsController.Impl).Count);
+        Assert.Equal(0, ((AnalyticsGroup)gm.AnalyticsController!.Impl).Count);
         Assert.Empty(FB.Journal.ReadLines());
         Assert.Empty(world.Errors);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Assets;
+using Corvane.Foundation;
 using Corvane.Game;
 using Corvane.Motion;
 using Corvane.Slicing;

@@ -1,4 +1,5 @@
 using Corvane.Foundation;
+using Corvane.Services.Analytics;
 using Engine;
 
 namespace Corvane.Tests.Behavior;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Controls;
 using Corvane.Game;
 using Corvane.Util;
 using Engine;

@@ -45,7 +45,7 @@ public sealed class MainSceneContentTests
         Assert.NotNull(world.World.FindObjectOfType<Corvane.Game.PlayScreen>());
         Assert.Same(world.World.Find("Analytics")!.GetComponent<AnalyticsController>(), gm.AnalyticsController);
         Assert.NotNull(gm.AnalyticsController!.Helper);
-        Assert.Equal(2, ((AnalyticsGroup)gm.AnalyticsController.Impl).Count);
+        Assert.Equal(2, ((AnalyticsGroup)gm.AnalyticsController!.Impl).Count);
         Assert.NotNull(gm.AutoSaveTaskHandle);
         // The play logic, the presentation and the input controller; the play screen.
         Assert.Contains("[GM]: Started: 3 initialized, 1 screens enabled, autosave every 30 s; OnStartGame", world.Infos);

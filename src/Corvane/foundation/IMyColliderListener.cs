@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Corvane.Util;
+namespace Corvane.Foundation;
 
 /// <summary>Hears trigger contacts that begin on a <see cref="MyCollider"/>.</summary>
 public interface IMyColliderListener

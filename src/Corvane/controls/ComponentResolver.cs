@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Corvane.Game;
+namespace Corvane.Controls;
 
 /// <summary>An <see cref="IComponentResolver{TKey,TComp}"/> over a dictionary it shares (later changes are seen).</summary>
 public sealed class ComponentResolver<TKey, TComp> : IComponentResolver<TKey, TComp> where TKey : notnull

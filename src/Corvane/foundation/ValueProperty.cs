@@ -1,7 +1,6 @@
-using Corvane.Foundation;
 using Engine;
 
-namespace Corvane.Util;
+namespace Corvane.Foundation;
 
 /// <summary>A float clamped between a minimum and a maximum, reporting each change to its listeners.</summary>
 public sealed class ValueProperty : BaseBehaviour

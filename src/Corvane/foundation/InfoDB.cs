@@ -1,7 +1,7 @@
 using Corvane.Util;
 using Engine;
 
-namespace Corvane.Game;
+namespace Corvane.Foundation;
 
 /// <summary>The level catalogue, in play order. Read-only at run time.</summary>
 public sealed class InfoDB : DataAsset

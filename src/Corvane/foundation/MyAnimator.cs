@@ -1,7 +1,6 @@
-using Corvane.Foundation;
 using Engine;
 
-namespace Corvane.Util;
+namespace Corvane.Foundation;
 
 /// <summary>Wraps an animator and remembers the one trigger last set, so setting a new one resets the old.</summary>
 public sealed class MyAnimator : BaseBehaviour

@@ -1,6 +1,7 @@
+using Corvane.Foundation;
 using Corvane.Services.Sdk;
 
-namespace Corvane.Foundation;
+namespace Corvane.Services;
 
 /// <summary>
 /// Puts the framework's state of the current world (the game manager instance, the initables list, the SDK layers'

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Corvane.Game;
+namespace Corvane.Controls;
 
 /// <summary>Looks up the component that stands for a key (a collider's entity, for instance).</summary>
 public interface IComponentResolver<in TKey, TComp> where TKey : notnull

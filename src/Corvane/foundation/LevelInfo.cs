@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Corvane.Game;
+namespace Corvane.Foundation;
 
 /// <summary>One catalogue entry: the level's number, its name and, for template-based levels, its object template.</summary>
 [Serializable]

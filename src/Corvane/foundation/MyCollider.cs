@@ -1,7 +1,6 @@
-using Corvane.Foundation;
 using Engine;
 
-namespace Corvane.Util;
+namespace Corvane.Foundation;
 
 /// <summary>Passes the trigger contacts that begin on its object's collider to one listener.</summary>
 public sealed class MyCollider : BaseBehaviour, ITriggerHook

@@ -1,6 +1,6 @@
-using Corvane.Foundation;
+using Corvane.Util;
 
-namespace Corvane.Util;
+namespace Corvane.Foundation;
 
 /// <summary>
 /// Records keyed input per physics step and plays it back in the steps with the same numbers. The owner calls

@@ -1,7 +1,7 @@
-using Corvane.Foundation;
+using Corvane.Util;
 using Engine;
 
-namespace Corvane.Util;
+namespace Corvane.Foundation;
 
 /// <summary>
 /// Pins its object's hierarchy to the local placements captured at creation: after every frame's updates the
