@@ -45,25 +45,19 @@ public static class DesktopHost
 
         world.MakeCurrent();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(options, options.Antialiasing))
+        // Frame-limited runs (screenshots, tests) are not played: they always get the full picture. A played run
+        // on a software rasteriser, which pays for every sample, gets no multisampling: in play, smooth motion
+        // matters more than smooth edges. The renderer is asked before the window opens, so it opens once.
+        bool interactive = options.FrameLimit is null;
+        string? probed = options.Antialiasing && interactive ? GlxProbe.Renderer() : null;
+        bool antialiasing = options.Antialiasing && !(interactive && GlInfo.IsSoftware(probed));
+        if (!OpenWindow(options, antialiasing))
         {
             Console.Error.WriteLine("Rimrider: the window could not be created (no OpenGL 3.3 context?). Run with --headless.");
             return NoDisplayExitCode;
         }
         var gl = GlInfo.Renderer();
-        // Frame-limited runs (screenshots, tests) are not played: they always get the full picture.
-        bool interactive = options.FrameLimit is null;
-        if (options.Antialiasing && GlInfo.IsSoftware(gl) && interactive)
-        {
-            // A software rasteriser pays for every sample: in play, smooth motion matters more than smooth edges.
-            RL.CloseWindow();
-            if (!OpenWindow(options, antialiasing: false))
-            {
-                Console.Error.WriteLine("Rimrider: the window could not be created again without multisampling. Run with --headless.");
-                return NoDisplayExitCode;
-            }
-            world.Logger.Info($"Software OpenGL ({gl}): multisampling is off");
-        }
+        if (options.Antialiasing && !antialiasing) world.Logger.Info($"Software OpenGL ({gl}): multisampling is off");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         var audio = AudioDevice.Open(world.Logger);
@@ -85,6 +79,7 @@ public static class DesktopHost
 
         RuntimeWarmUp.Run();
         renderer.WarmUp();
+        renderer.Passes.Enabled = Environment.GetEnvironmentVariable(PassTiming.EnvironmentVariable) == "1";
 
         int exitCode = 0;
         int frames = 0;
@@ -141,6 +136,7 @@ public static class DesktopHost
                     Screenshot.SaveToDataFolder(world);
                 }
                 RL.EndDrawing();
+                renderer.Passes.End(FramePass.Present, finish: false);
                 long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 stats.Add(renderer.Path, t1 - t0, t2 - t1, renderer.MeshDrawCalls, renderer.DrawnObjects, renderer.FrameUploads, renderer.FrameAllocatedBytes);
             }
@@ -157,6 +153,8 @@ public static class DesktopHost
                 world.Logger.Info(stats.FirstFrames());
                 foreach (var line in stats.Summary(frames, renderer)) world.Logger.Info(line);
                 world.Logger.Info(stats.SlowestFrames());
+                if (renderer.Passes.Frames > 0)
+                    world.Logger.Info($"Desktop run: passes at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, processor ms a frame (wall ms): {renderer.Passes.Describe()}");
             }
             world.NotifyQuit();
             // Overlays hold GPU resources too: free them while the window's context still exists.

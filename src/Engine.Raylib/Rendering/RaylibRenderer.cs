@@ -82,6 +82,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     /// <summary>Drawers called after the 3D picture, in the order added.</summary>
     public IList<IOverlayDrawer> Overlays => _overlays;
 
+    /// <summary>Per-pass timing of the frame (off unless switched on).</summary>
+    public PassTiming Passes { get; } = new();
+
     /// <summary>Seconds spent in <see cref="Render"/> since start (submitting the frame, not the GPU's own work).</summary>
     public double RenderSeconds { get; private set; }
 
@@ -128,6 +131,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         }
         else if (RenderScale < 0.999f)
         {
+            Passes.Start();
             // The world at a lower resolution, scaled up under the full-resolution overlays.
             int tw = Math.Max(1, (int)MathF.Ceiling(w * RenderScale)), th = Math.Max(1, (int)MathF.Ceiling(h * RenderScale));
             var target = Target(tw, th);
@@ -135,17 +139,25 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
             DrawWorld(cam, registry, env, tw, th);
             RL.EndTextureMode();
             // Render textures are stored upside down: read the source rectangle flipped.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Passes.End(FramePass.Upscale);
         }
         else
         {
+            Passes.Start();
             DrawWorld(cam, registry, env, w, h);
         }
+        if (cam is null) Passes.Start();
         for (int i = 0; i < _overlays.Count; i++)
         {
             try { _overlays[i].DrawOverlay(w, h); }
             catch (Exception e) { _world.Logger.Exception(e, $"overlay {_overlays[i].GetType().Name}"); }
         }
+        Passes.End(FramePass.Overlays);
         _meshes.EndFrame();
     }
 
@@ -175,6 +187,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     private void DrawWorld(Camera cam, RenderWorld registry, RenderEnvironment? env, int w, int h)
     {
         DrawSky(cam, env, w, h);
+        Passes.End(FramePass.Sky);
         Begin3D(cam);
         SetFrameUniforms(registry, env);
         DrawOpaque(registry);
@@ -182,6 +195,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         DrawShadows(registry, env);
         DrawBlended(registry);
         End3D();
+        Passes.End(FramePass.World);
     }
 
     private static Vector3 Mirror(Vector3 v) => v with { Z = -v.Z };

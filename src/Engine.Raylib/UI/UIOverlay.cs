@@ -24,6 +24,7 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
     private int _test = -1;
     private bool _testKnown;
     private bool _warnedNoStencil;
+    private bool _stencilCleared;
 
     public UIOverlay(World world) => _world = world ?? throw new ArgumentNullException(nameof(world));
 
@@ -44,7 +45,10 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // the y flip turns the winding round
-        GlStencil.Reset();
+        // The stencil is cleared only in a frame that writes a mask: a clear of the whole window's stencil costs the
+        // software rasteriser as much as drawing a full-screen picture.
+        GlStencil.Off();
+        _stencilCleared = false;
         _depth = 0;
         _test = -1;
         _testKnown = true;
@@ -103,6 +107,13 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
         {
             WarnNoStencil();
             return;
+        }
+        if (!_stencilCleared)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlStencil.Reset();
+            _stencilCleared = true;
+            _testKnown = false;
         }
         graphic.PopulateMesh(_mesh);
         if (_mesh.IndexCount == 0 && graphic is UIText) AddRect(_mesh, graphic.RectTransform.Rect, Engine.Color.White);
