@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Corvane.Assets;
+using Corvane.Game;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
@@ -124,6 +125,13 @@ public static class Program
         else report.Tick(dt);
     }
 
+    // While the game's first level is being set up behind its loading view (scenes without the game: never).
+    private static Func<bool> StartLoading(World world)
+    {
+        PlayScreen? screen = null;
+        return () => (screen ??= world.FindObjectOfType<PlayScreen>()) is { } s && s.Logic.CurrentState == PlayLogic.State.Loading;
+    }
+
     private static int RunDesktop(World world, CommandLine options, RunReport? report)
     {
         var ui = DesktopUI.Install(world);
@@ -145,6 +153,7 @@ public static class Program
             FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
             Overlays = [ui],
             OnFrame = report is null ? null : _ => report.OnWindowFrame(),
+            Loading = StartLoading(world),
         });
     }
 }

@@ -20,6 +20,9 @@ public static class DesktopHost
     /// <summary>Resolution of the world on software OpenGL, where every pixel is shaded by the CPU.</summary>
     public const float SoftwareRenderScale = 0.6f;
 
+    /// <summary>The lowest resolution a played run on software OpenGL goes down to when its frames run late.</summary>
+    public const float MinDynamicRenderScale = 0.4f;
+
     /// <summary>Frames drawn on one path before an alternating run switches to the other.</summary>
     public const int AlternateFrames = 30;
 
@@ -65,8 +68,16 @@ public static class DesktopHost
         var renderer = new RaylibRenderer(world);
         bool software = GlInfo.IsSoftware(gl);
         renderer.RenderScale = options.RenderScale ?? (software && interactive ? SoftwareRenderScale : 1f);
-        if (software && interactive && options.RenderScale is null)
-            world.Logger.Info($"Software OpenGL: the world is drawn at {SoftwareRenderScale:0.##} of the window's resolution");
+        // A played run on software OpenGL follows its frame time: the world's resolution goes down on a machine
+        // that cannot keep up and back up to the usual scale when it can.
+        var dynamic = software && interactive && options.RenderScale is null
+            ? new DynamicResolution(MinDynamicRenderScale, SoftwareRenderScale, SoftwareRenderScale, 1000.0 / 60)
+            : null;
+        if (dynamic is not null)
+        {
+            renderer.RenderScaleLimit = dynamic.Max;
+            world.Logger.Info($"Software OpenGL: the world is drawn at {SoftwareRenderScale:0.##} of the window's resolution (down to {MinDynamicRenderScale:0.##} when frames run late)");
+        }
         var pathChoice = options.RenderPath ?? RenderPathChoices.FromEnvironment(world.Logger);
         renderer.Path = RenderPathChoices.First(pathChoice);
         if (pathChoice != RenderPathChoice.Optimised) world.Logger.Info($"Render path: {pathChoice.ToString().ToLowerInvariant()}");
@@ -79,6 +90,7 @@ public static class DesktopHost
 
         RuntimeWarmUp.Run();
         renderer.WarmUp();
+        if (interactive && options.Loading is not null) LoadBehindLoadingView(world, renderer, options.Loading);
         renderer.Passes.Enabled = Environment.GetEnvironmentVariable(PassTiming.EnvironmentVariable) == "1";
 
         int exitCode = 0;
@@ -135,6 +147,15 @@ public static class DesktopHost
                     _screenshotRequested = false;
                     Screenshot.SaveToDataFolder(world);
                 }
+                if (dynamic is not null)
+                {
+                    // The rasteriser finishes the frame at the swap anyway; waiting for it here tells the frame's
+                    // own time from the frame cap's wait.
+                    GlFinish.Wait();
+                    int fpsNow = world.Time.TargetFrameRate;
+                    if (fpsNow > 0) dynamic.Budget = 1000.0 / fpsNow;
+                    if (dynamic.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds)) renderer.RenderScale = dynamic.Scale;
+                }
                 RL.EndDrawing();
                 renderer.Passes.End(FramePass.Present, finish: false);
                 long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -151,7 +172,10 @@ public static class DesktopHost
             if (frames > 0)
             {
                 world.Logger.Info(stats.FirstFrames());
-                foreach (var line in stats.Summary(frames, renderer)) world.Logger.Info(line);
+                string scale = dynamic is null
+                    ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world scale {renderer.RenderScale:0.00}")
+                    : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world scale {dynamic.Scale:0.00} ({dynamic.Lowest:0.00}–{dynamic.Highest:0.00}, {dynamic.Changes} changes)");
+                foreach (var line in stats.Summary(frames, renderer, scale)) world.Logger.Info(line);
                 world.Logger.Info(stats.SlowestFrames());
                 if (renderer.Passes.Frames > 0)
                     world.Logger.Info($"Desktop run: passes at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, processor ms a frame (wall ms): {renderer.Passes.Describe()}");
@@ -164,6 +188,22 @@ public static class DesktopHost
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The longest the start of a played run waits for the game's loading view to end.</summary>
+    public const int MaxLoadingFrames = 600;
+
+    // The game's first frames set its first level up behind the loading view: they run at the game's pace but are
+    // not the frames a player judges, and the level's meshes go up in one unseen draw when they are done.
+    private static void LoadBehindLoadingView(World world, RaylibRenderer renderer, Func<bool> loading)
+    {
+        for (int i = 0; i < MaxLoadingFrames && loading() && !RL.WindowShouldClose() && !world.QuitRequested; i++)
+        {
+            RL.BeginDrawing();
+            world.Tick(1f / 60f);
+            RL.EndDrawing();
+        }
+        renderer.WarmUp();
     }
 
     [ThreadStatic] private static bool _screenshotRequested;
