@@ -15,7 +15,11 @@ public static class Program
 
     /// <summary>The whole run; returns the exit code (0 fine, 1 an error was logged or content is broken, 2 bad options).</summary>
     /// <param name="contentRoot">The content folder; none for the one beside the executable.</param>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? contentRoot = null)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? contentRoot = null) =>
+        Run(args, stdout, stderr, contentRoot, QuitWatchdog.DefaultDeadline, exit: null);
+
+    /// <summary>The whole run, with the quit watchdog's deadline and way of ending the process (tests stand in for it).</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? contentRoot, TimeSpan quitDeadline, Action<int>? exit)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
@@ -31,6 +35,9 @@ public static class Program
 
         if (options.CheckLevels) return LevelChecker.Run(options, stdout, stderr);
 
+        // The editor edits the repository's content when it runs from a checkout, and its rides keep no progress.
+        if (options.Edit != null)
+            options = options with { ContentRoot = options.ContentRoot ?? Editor.LevelEditorApp.SourceContentRoot(), DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "rimrider-editor") };
         var logger = new Logger(stderr);
         var settings = new EngineSettings
         {
@@ -40,26 +47,73 @@ public static class Program
             Headless = options.Headless,
             ContentRoot = options.ContentRoot,
         };
-        using var world = new World(settings, logger);
-        // Ctrl+C, a polite kill and a closed terminal end the run like closing the window: the quit hooks still run
-        // and progress is saved. Installed before anything loads, so no signal finds the game without them.
-        using var signals = QuitSignals.Install(world);
-        if (!world.DataFolder.TryCheckWritable(out var dataProblem))
+        // A quit always ends the process, even when a write is stuck: the watchdog is armed by a quit signal and as
+        // the quit hooks begin (a closed window too), and disarmed when the run returns. It outlives the world, whose
+        // end waits for the background saves, and the folder lock outlives the world too, so no second copy can start
+        // while this one's last save is still being written.
+        using var watchdog = new QuitWatchdog(stderr, quitDeadline, exit);
+        DataFolderLock? folderLock = null;
+        try
         {
-            stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {dataProblem}. Choose another with --data-dir.");
-            return 1;
+            using var world = new World(settings, logger);
+            world.Quitting += watchdog.Arm;
+            // Ctrl+C, a polite kill and a closed terminal end the run like closing the window: the quit hooks still
+            // run and progress is saved. Installed before anything loads, so no signal finds the game without them.
+            using var signals = QuitSignals.Install(world, watchdog);
+            if (!world.DataFolder.TryCheckWritable(out var dataProblem))
+            {
+                stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {SafeFile.Trim(dataProblem)}. Choose another with --data-dir.");
+                return 1;
+            }
+            // One game per data folder: a second copy would write over the first one's progress.
+            try
+            {
+                if (!DataFolderLock.TryAcquire(world.DataFolder.Path, out folderLock, out int? holder))
+                {
+                    string who = holder is int pid ? $"by another copy of the game (process {pid})" : "by another copy of the game";
+                    stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} is in use {who}; close it or choose another folder with --data-dir");
+                    return 1;
+                }
+            }
+            catch (IOException e)
+            {
+                stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {SafeFile.Trim(e.Message)}. Choose another with --data-dir.");
+                return 1;
+            }
+            // What the console shows also goes to the log file in the data folder, with time stamps.
+            using var logFile = new LogFile(world.DataFolder.Path, message => stderr.WriteLine("rimrider: " + message));
+            logFile.Attach(logger);
+            try
+            {
+                return RunGame(world, logger, logFile, options, stdout, stderr);
+            }
+            finally
+            {
+                logFile.Detach(logger);
+            }
         }
+        finally
+        {
+            folderLock?.Dispose();
+        }
+    }
+
+    private static int RunGame(World world, Logger logger, LogFile logFile, CommandLine options, TextWriter stdout, TextWriter stderr)
+    {
         var clock = Stopwatch.StartNew();
         try
         {
             GameContent.Install(world);
             // A level opens in the level viewer: a free camera over the layout, no rider.
-            if (LevelViewer.IsLevelName(options.Scene)) LevelViewer.Open(world, options.Scene, options.ViewAt ?? 0f);
+            if (options.Edit != null) Editor.LevelEditorApp.Open(world, options.Edit, options.ContentRoot!, options.ViewAt ?? 0f);
+            else if (LevelViewer.IsLevelName(options.Scene)) LevelViewer.Open(world, options.Scene, options.ViewAt ?? 0f);
             else world.LoadScene(options.Scene);
         }
         catch (ContentException e)
         {
-            stderr.WriteLine($"rimrider: cannot load scene {options.Scene}: {e.Message}");
+            string line = $"rimrider: cannot load scene {options.Scene}: {e.Message}";
+            stderr.WriteLine(line);
+            logFile.WriteLine(line);
             return 1;
         }
 
@@ -78,9 +132,11 @@ public static class Program
         if (rc != 0) return rc;
 
         var t = world.Time;
-        stdout.WriteLine(
+        string summary =
             $"Rimrider: {(tally is null ? "" : tally + ", ")}{t.FrameCount} frames, {t.Elapsed:F2} s of game time in {clock.Elapsed.TotalSeconds:F2} s, " +
-            $"{logger.ErrorCount} errors, {logger.WarningCount} warnings");
+            $"{logger.ErrorCount} errors, {logger.WarningCount} warnings";
+        stdout.WriteLine(summary);
+        logFile.WriteLine(summary);
         if (report != null) stdout.WriteLine(report.Summary());
         return logger.ErrorCount > 0 ? 1 : 0;
     }
@@ -138,8 +194,9 @@ public static class Program
         // The keyboard plays through the mouse's pointer path: Space or Up holds the finger, the arrows or A/D steer.
         // In a demo the bot holds the pointer instead (the keyboard still reaches the game, Esc pauses).
         var input = InputSystem.Of(world)!;
-        input.Source = options.Autoplay
-            ? new AutoPlayer(world, options.Seed ?? 0, input.Source)
+        // The editor reads the keys itself (its arrows move pieces), so the keyboard finger stays out of it.
+        input.Source = options.Autoplay ? new AutoPlayer(world, options.Seed ?? 0, input.Source)
+            : options.Edit != null ? input.Source
             : new KeyboardPointerSource(world, input.Source);
         var (width, height) = options.WindowSize ?? (540, 960);
         long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);

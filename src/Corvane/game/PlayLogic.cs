@@ -151,7 +151,7 @@ public sealed partial class PlayLogic : IInitable, IMessageListener, IFixedUpdat
         StopPlaying();
         _state = State.Win;
         _analyticsCtrl?.Helper?.LogLevelComplete(CurrentLevelId);
-        _playerData.numCompletedLevels++;
+        _playerData.CountCompletedLevel();
         _taskRunner.RunTask(DoWinSequence());
     }
 
