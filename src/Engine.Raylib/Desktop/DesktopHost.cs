@@ -67,12 +67,14 @@ public static class DesktopHost
 
         var renderer = new RaylibRenderer(world);
         bool software = GlInfo.IsSoftware(gl);
-        renderer.RenderScale = options.RenderScale ?? (software && interactive ? SoftwareRenderScale : 1f);
+        float? fixedScale = options.RenderScale ?? RenderScaleFromEnvironment(world.Logger);
+        renderer.RenderScale = fixedScale ?? (software && interactive ? SoftwareRenderScale : 1f);
         // A played run on software OpenGL follows its frame time: the world's resolution goes down on a machine
         // that cannot keep up and back up to the usual scale when it can.
-        var dynamic = software && interactive && options.RenderScale is null
+        var dynamic = software && interactive && fixedScale is null
             ? new DynamicResolution(MinDynamicRenderScale, SoftwareRenderScale, SoftwareRenderScale, 1000.0 / 60)
             : null;
+        if (fixedScale is not null && options.RenderScale is null) world.Logger.Info($"{RenderScaleVariable}: the world is drawn at {renderer.RenderScale:0.##} of the window's resolution");
         if (dynamic is not null)
         {
             renderer.RenderScaleLimit = dynamic.Max;
@@ -188,6 +190,18 @@ public static class DesktopHost
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The environment variable that fixes the world's scale (0.25 to 1) for a run, as <see cref="DesktopOptions.RenderScale"/> does.</summary>
+    public const string RenderScaleVariable = "RIMRIDER_RENDER_SCALE";
+
+    private static float? RenderScaleFromEnvironment(Logger logger)
+    {
+        var v = Environment.GetEnvironmentVariable(RenderScaleVariable);
+        if (string.IsNullOrWhiteSpace(v)) return null;
+        if (float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s) && s >= 0.25f && s <= 1f) return s;
+        logger.Warning($"{RenderScaleVariable}={v} is not a scale from 0.25 to 1: the scale is chosen as usual");
+        return null;
     }
 
     /// <summary>The longest the start of a played run waits for the game's loading view to end.</summary>
