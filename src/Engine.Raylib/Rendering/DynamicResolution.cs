@@ -3,29 +3,37 @@ namespace Engine.Raylib.Rendering;
 /// <summary>
 /// Picks the resolution the world is drawn at from how long frames take: a machine that cannot draw the frame in
 /// time gets fewer world pixels, one with time to spare gets them back, up to <see cref="Max"/>. Frames are judged
-/// in windows of <see cref="WindowFrames"/>: a window with a tenth of its frames late steps the scale down, and
-/// <see cref="CalmWindowsToRise"/> calm windows in a row step it up again. One step is <see cref="Step"/>, and a
-/// window after a change is not judged (the new scale has to show first), so the scale changes rarely and by small
-/// amounts. Allocates nothing.
+/// in windows of <see cref="WindowFrames"/>: a window with <see cref="LateFramesToDrop"/> late frames steps the scale
+/// down, and <see cref="CalmWindowsToRise"/> calm windows in a row step it up again; a rise that is soon taken back
+/// doubles the calm wait for the next one (up to <see cref="MaxCalmWindowsToRise"/>), so a machine at its limit does
+/// not swing between two scales. One step is <see cref="Step"/>, and a window after a change is not judged (the new
+/// scale has to show first), so the scale changes rarely and by small amounts. Allocates nothing.
 /// </summary>
 public sealed class DynamicResolution
 {
     /// <summary>Frames judged together.</summary>
     public const int WindowFrames = 30;
 
-    /// <summary>Calm windows in a row before the scale goes up (two seconds at 60 fps).</summary>
+    /// <summary>Calm windows in a row before the scale goes up (two seconds at 60 fps), at first.</summary>
     public const int CalmWindowsToRise = 4;
+
+    /// <summary>The longest calm wait before a rise (16 s at 60 fps).</summary>
+    public const int MaxCalmWindowsToRise = 32;
+
+    /// <summary>Late frames in a window that step the scale down.</summary>
+    public const int LateFramesToDrop = 5;
 
     /// <summary>How much one change moves the scale.</summary>
     public const float Step = 0.05f;
 
-    /// <summary>A frame busier than this share of the budget is late (the margin keeps the frame cap's jitter out).</summary>
-    public const double LateShare = 0.9;
+    /// <summary>A frame busier than this share of the budget is late.</summary>
+    public const double LateShare = 1.0;
 
     /// <summary>A window whose third-busiest frame is under this share of the budget is calm.</summary>
     public const double CalmShare = 0.6;
 
-    private int _frames, _late, _calmWindows;
+    private int _frames, _late, _calmWindows, _sinceRise = int.MaxValue / 2;
+    private int _calmToRise = CalmWindowsToRise;
     private bool _settling;
     private double _top1, _top2, _top3;
 
@@ -82,10 +90,11 @@ public sealed class DynamicResolution
         }
         if (_frames < WindowFrames) return false;
 
-        bool late = _late * 10 >= WindowFrames;
+        bool late = _late >= LateFramesToDrop;
         bool calm = _top3 < CalmShare * Budget;
         _frames = _late = 0;
         _top1 = _top2 = _top3 = 0;
+        if (_sinceRise < int.MaxValue / 2) _sinceRise++;
         if (_settling)
         {
             _settling = false;
@@ -94,6 +103,9 @@ public sealed class DynamicResolution
         if (late)
         {
             _calmWindows = 0;
+            // Taken back soon after a rise: the machine is at its limit there, wait longer before the next rise.
+            if (_sinceRise <= 2 * _calmToRise) _calmToRise = Math.Min(_calmToRise * 2, MaxCalmWindowsToRise);
+            _sinceRise = int.MaxValue / 2;
             return SetScale(Scale - Step);
         }
         if (!calm)
@@ -101,9 +113,11 @@ public sealed class DynamicResolution
             _calmWindows = 0;
             return false;
         }
-        if (++_calmWindows < CalmWindowsToRise) return false;
+        if (++_calmWindows < _calmToRise) return false;
         _calmWindows = 0;
-        return SetScale(Scale + Step);
+        if (!SetScale(Scale + Step)) return false;
+        _sinceRise = 0;
+        return true;
     }
 
     private bool SetScale(float scale)

@@ -46,14 +46,28 @@ public sealed class RenderingDynamicResolutionTests
     }
 
     [Fact]
-    public void AFewLateFrames_DoNotChangeIt_ButATenthDoes()
+    public void AFewLateFrames_DoNotChangeIt_ButEnoughDo()
     {
+        int enough = DynamicResolution.LateFramesToDrop;
         var d = new DynamicResolution(0.4f, 0.6f, 0.6f, Budget);
-        for (int i = 0; i < DynamicResolution.WindowFrames; i++) d.Add(i < 2 ? 40 : 8); // two hitches in a window
+        for (int i = 0; i < DynamicResolution.WindowFrames; i++) d.Add(i < enough - 1 ? 40 : 8); // a few hitches
         Assert.Equal(0.6f, d.Scale, 3);
         bool changed = false;
-        for (int i = 0; i < DynamicResolution.WindowFrames; i++) changed |= d.Add(i < 3 ? 40 : 8); // a tenth late
+        for (int i = 0; i < DynamicResolution.WindowFrames; i++) changed |= d.Add(i < enough ? 40 : 8);
         Assert.True(changed);
+        Assert.Equal(0.55f, d.Scale, 3);
+    }
+
+    [Fact]
+    public void ARiseTakenBackSoon_DoublesTheWaitForTheNext()
+    {
+        var d = new DynamicResolution(0.4f, 0.6f, 0.5f, Budget);
+        int wait = DynamicResolution.CalmWindowsToRise;
+        Assert.Equal(1, Feed(d, 5, wait));       // calm: up to 0.55
+        Feed(d, 30, 2);                          // the settling window, then late: back to 0.5
+        Assert.Equal(0.5f, d.Scale, 3);
+        Assert.Equal(0, Feed(d, 5, 1 + wait));   // the settling window, then the old wait is not enough
+        Assert.Equal(1, Feed(d, 5, wait));       // twice the wait
         Assert.Equal(0.55f, d.Scale, 3);
     }
 
