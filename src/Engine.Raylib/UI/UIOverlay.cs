@@ -52,11 +52,20 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
         _depth = 0;
         _test = -1;
         _testKnown = true;
+        CachedElements = 0;
+        int skip = 0;
+        if (!_cacheOff)
+        {
+            int still = FindStillPart(ui);
+            if (still > 0 && ShowStillPart(ui, still, screenWidth, screenHeight)) skip = still;
+        }
         var canvases = ui.Canvases;
+        int index = 0;
         for (int c = 0; c < canvases.Count; c++)
         {
             var items = canvases[c].DrawItems;
-            for (int i = 0; i < items.Count; i++) DrawItem(ui, items[i]);
+            for (int i = 0; i < items.Count; i++, index++)
+                if (index >= skip) DrawItem(ui, items[i]);
             _depth = 0; // a canvas closes every mask it opens
             SetTest(-1);
         }
@@ -190,6 +199,8 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        if (CacheRedraws > 0) _world.Logger.Info($"UI cache: {CachedElements} of {_prints.Count} elements shown from it in the last frame, drawn into it {CacheRedraws} times");
+        DisposeCache();
         _fonts?.Dispose();
         _maskShader?.Dispose();
         _fonts = null;
