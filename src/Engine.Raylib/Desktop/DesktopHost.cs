@@ -61,6 +61,8 @@ public static class DesktopHost
         }
         var gl = GlInfo.Renderer();
         if (options.Antialiasing && !antialiasing) world.Logger.Info($"Software OpenGL ({gl}): multisampling is off");
+        else if (antialiasing && interactive && GlInfo.IsSoftware(gl))
+            world.Logger.Warning($"Software OpenGL ({gl}): the renderer could not be read before the window opened, so multisampling stays on (slower)");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         var audio = AudioDevice.Open(world.Logger);
