@@ -97,7 +97,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         double seconds = RenderSeconds;
         RL.BeginDrawing();
         Render();
-        Rlgl.DrawRenderBatchActive();
+        // Finished here, so the first counted frame does not wait for the rasteriser to draw this one.
+        GlFinish.Wait();
         RenderSeconds = seconds;
     }
 
