@@ -8,21 +8,28 @@ namespace Engine.Raylib.UI;
 /// <summary>
 /// The still part of the screen UI is drawn once into a texture and shown from there until it changes. Each frame
 /// every element gets a fingerprint of what it would draw (its triangles, colours, texture and placement, or a
-/// text's string, size, colours and placement); the longest run of elements from the bottom of the drawing order
-/// whose fingerprints have not changed since the last frame is the still part. Only the rectangle those elements
-/// cover is copied to the window (premultiplied, so the picture is the same as drawing them), and the rest is drawn
-/// as before. Masks and input fields end the still part (they need the window's stencil and scissor).
+/// text's string, size, colours and placement); an element is still once its fingerprint has not changed for
+/// <see cref="StillFrames"/> frames, and the longest run of still elements from the bottom of the drawing order is
+/// the still part. Only the rectangles those elements cover (merged until none overlap) are copied to the window,
+/// premultiplied, so the picture is the same as drawing them; the rest is drawn as before. An element that keeps
+/// changing (a counter, a moving hand) is drawn every frame and does not make the texture be drawn again; one that
+/// changes now and then does, at most once per <see cref="StillFrames"/>. Masks and input fields end the still part
+/// (they need the window's stencil and scissor).
 /// </summary>
 public sealed partial class UIOverlay
 {
     /// <summary>The environment variable that switches the cache off ("0"), to compare against drawing everything.</summary>
     public const string CacheVariable = "RIMRIDER_UI_CACHE";
 
-    private readonly List<ulong> _prints = new(), _lastPrints = new();
+    /// <summary>Frames an element must stay unchanged before it is shown from the cache.</summary>
+    public const int StillFrames = 30;
+
+    private readonly List<ulong> _prints = new();
+    private readonly List<int> _unchanged = new();
+    private readonly List<Rectangle> _areas = new(), _itemAreas = new();
     private RenderTexture2D _cache;
     private ulong _cachedPrint;
     private int _cachedCount;
-    private Rectangle _cachedArea;
     private bool _cacheOff = Environment.GetEnvironmentVariable(CacheVariable) == "0";
 
     /// <summary>How often the still part was drawn into the cache since start.</summary>
@@ -35,29 +42,39 @@ public sealed partial class UIOverlay
     public bool CacheEnabled { get => !_cacheOff; set => _cacheOff = !value; }
 
     // Fingerprints every element in drawing order (canvases one after the other); returns how many from the start
-    // are still (unchanged since the last frame, and cacheable).
+    // are still (unchanged for StillFrames frames, and cacheable).
     private int FindStillPart(UISystem ui)
     {
-        _lastPrints.Clear();
-        _lastPrints.AddRange(_prints);
-        _prints.Clear();
         int still = 0;
         bool open = true;
+        int index = 0;
         var canvases = ui.Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
             var items = canvases[c].DrawItems;
-            for (int i = 0; i < items.Count; i++)
+            for (int i = 0; i < items.Count; i++, index++)
             {
                 var item = items[i];
                 ulong print = item.Kind == UIDrawKind.Graphic ? Fingerprint(item.Graphic) : 0;
-                int index = _prints.Count;
-                _prints.Add(print);
+                if (index < _prints.Count)
+                {
+                    _unchanged[index] = _prints[index] == print ? _unchanged[index] + 1 : 0;
+                    _prints[index] = print;
+                }
+                else
+                {
+                    _prints.Add(print);
+                    _unchanged.Add(0);
+                }
                 if (!open) continue;
-                bool cacheable = item.Kind == UIDrawKind.Graphic && print != 0;
-                if (cacheable && index < _lastPrints.Count && _lastPrints[index] == print) still = index + 1;
+                if (item.Kind == UIDrawKind.Graphic && print != 0 && _unchanged[index] >= StillFrames) still = index + 1;
                 else open = false;
             }
+        }
+        if (index < _prints.Count)
+        {
+            _prints.RemoveRange(index, _prints.Count - index);
+            _unchanged.RemoveRange(index, _unchanged.Count - index);
         }
         return still;
     }
@@ -121,13 +138,16 @@ public sealed partial class UIOverlay
             _cachedCount = count;
             CacheRedraws++;
         }
-        var a = _cachedArea;
-        if (a.Width > 0 && a.Height > 0)
+        if (_areas.Count > 0)
         {
-            // Render textures are stored upside down: the source rectangle is read flipped.
+            // Render textures are stored upside down: the source rectangles are read flipped.
             Rlgl.DrawRenderBatchActive();
             RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-            RL.DrawTexturePro(_cache.Texture, new Rectangle(a.X, height - a.Y - a.Height, a.Width, -a.Height), a, Vector2.Zero, 0, Raylib_cs.Color.White);
+            for (int i = 0; i < _areas.Count; i++)
+            {
+                var a = _areas[i];
+                RL.DrawTexturePro(_cache.Texture, new Rectangle(a.X, height - a.Y - a.Height, a.Width, -a.Height), a, Vector2.Zero, 0, Raylib_cs.Color.White);
+            }
             RL.EndBlendMode();
         }
         CachedElements = count;
@@ -142,7 +162,7 @@ public sealed partial class UIOverlay
             _cache = RL.LoadRenderTexture(width, height);
             if (_cache.Id == 0) return false;
         }
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        _itemAreas.Clear();
         Rlgl.DrawRenderBatchActive();
         RL.BeginTextureMode(_cache);
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
@@ -160,24 +180,51 @@ public sealed partial class UIOverlay
                 var graphic = items[i].Graphic;
                 if (graphic.Color.A <= 0.001f && graphic is not UIText) continue;
                 DrawGraphic(ui, graphic);
-                var b = graphic.RectTransform.GetScreenBounds();
-                // Glyphs and outlines may reach past a text's rectangle: a margin of a line covers them.
-                float pad = graphic is UIText t ? t.GetLayout(_fonts!).FontSize * new Vector2(graphic.RectTransform.ScreenMatrix.M21, graphic.RectTransform.ScreenMatrix.M22).Length() : 2;
-                if (graphic is not UIText && _mesh.VertexCount > 0) AddMeshBounds(graphic.RectTransform.ScreenMatrix, ref x0, ref y0, ref x1, ref y1);
-                else if (graphic is UIText)
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                var m = graphic.RectTransform.ScreenMatrix;
+                if (graphic is UIText t)
                 {
-                    x0 = MathF.Min(x0, b.X - pad); x1 = MathF.Max(x1, b.XMax + pad);
-                    y0 = MathF.Min(y0, height - b.YMax - pad); y1 = MathF.Max(y1, height - b.Y + pad);
+                    // Glyphs and outlines may reach past a text's rectangle: a margin of a line covers them.
+                    float pad = t.GetLayout(_fonts!).FontSize * new Vector2(m.M21, m.M22).Length();
+                    var b = graphic.RectTransform.GetScreenBounds();
+                    (x0, x1, y0, y1) = (b.X - pad, b.XMax + pad, height - b.YMax - pad, height - b.Y + pad);
                 }
+                else if (_mesh.VertexCount > 0) AddMeshBounds(m, ref x0, ref y0, ref x1, ref y1);
+                x0 = MathF.Max(0, MathF.Floor(x0 - 1)); y0 = MathF.Max(0, MathF.Floor(y0 - 1));
+                x1 = MathF.Min(width, MathF.Ceiling(x1 + 1)); y1 = MathF.Min(height, MathF.Ceiling(y1 + 1));
+                if (x1 > x0 && y1 > y0) _itemAreas.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
             }
         }
         Rlgl.DrawRenderBatchActive();
         RL.EndBlendMode();
         RL.EndTextureMode();
-        x0 = MathF.Max(0, MathF.Floor(x0 - 1)); y0 = MathF.Max(0, MathF.Floor(y0 - 1));
-        x1 = MathF.Min(width, MathF.Ceiling(x1 + 1)); y1 = MathF.Min(height, MathF.Ceiling(y1 + 1));
-        _cachedArea = x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : default;
+        MergeAreas();
         return true;
+    }
+
+    // The elements' rectangles, merged until no two overlap (a pixel copied twice would be blended twice).
+    private void MergeAreas()
+    {
+        _areas.Clear();
+        _areas.AddRange(_itemAreas);
+        bool merged = true;
+        while (merged)
+        {
+            merged = false;
+            for (int i = 0; i < _areas.Count && !merged; i++)
+            for (int j = i + 1; j < _areas.Count; j++)
+            {
+                var a = _areas[i];
+                var b = _areas[j];
+                if (a.X >= b.X + b.Width || b.X >= a.X + a.Width || a.Y >= b.Y + b.Height || b.Y >= a.Y + a.Height) continue;
+                float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+                float x1 = MathF.Max(a.X + a.Width, b.X + b.Width), y1 = MathF.Max(a.Y + a.Height, b.Y + b.Height);
+                _areas[i] = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+                _areas.RemoveAt(j);
+                merged = true;
+                break;
+            }
+        }
     }
 
     // The window rectangle (top-left origin) the mesh just drawn covers.
