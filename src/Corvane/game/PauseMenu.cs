@@ -7,9 +7,9 @@ namespace Corvane.Game;
 
 /// <summary>
 /// The desktop pause: Esc, the HUD's pause button (or the window losing focus) stops game time and shows a panel
-/// with Resume, Restart level and Quit; Esc or Resume goes on where the game stopped, Restart level sets the level
-/// up again from its start (as the fail panel's retry does). While paused the keyboard finger presses nothing, and
-/// the panel covers the touch panel so the mouse cannot ride either.
+/// with Resume, Restart level, Settings and Quit; Esc or Resume goes on where the game stopped (Esc in the settings
+/// closes them first), Restart level sets the level up again from its start (as the fail panel's retry does). While
+/// paused the keyboard finger presses nothing, and the panel covers the touch panel so the mouse cannot ride either.
 /// <para>A full-screen ad of the scene's ad module stops game time through the same pause, without the panel (the
 /// ad covers the screen): the module's pause and resume messages on the game manager's queue start and end it. A
 /// menu pause taken during the ad (the window losing focus) keeps the game paused after the ad.</para>
@@ -21,6 +21,8 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
     [SerializeField] private BaseUI? _resumeBtn;    // set in the scene
     [SerializeField] private BaseUI? _restartBtn;   // set in the scene
     [SerializeField] private BaseUI? _quitBtn;      // set in the scene
+    [SerializeField] private BaseUI? _settingsBtn;  // set in the scene
+    [SerializeField] private SettingsPanel? _settings; // set in the scene; opens over the pause panel
     [SerializeField] private PlayScreen? _playScreen; // set in the scene; its state decides whether a restart fits
     [SerializeField] private DummyAdModule? _adModule; // set in the scene; its shown ads pause the game
 
@@ -40,12 +42,14 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
         _resumeBtn?.AttachOnClickListener(Resume);
         _restartBtn?.AttachOnClickListener(Restart);
         _quitBtn?.AttachOnClickListener(Quit);
+        _settingsBtn?.AttachOnClickListener(() => _settings?.Open());
         ListenToAdModule();
     }
 
     public void OnUpdate()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (_settings != null && _settings.OwnsEscape) return; // Esc closes the settings first
         if (IsPaused) Resume();
         else if (!IsPausedForAd) Pause(); // the ad covers the screen and ends the pause itself
     }

@@ -67,6 +67,7 @@ public static class DesktopHost
             world.Logger.Warning($"Software OpenGL ({gl}): the renderer could not be read before the window opened, so multisampling stays on (slower)");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
+        PlaceWindow(options, world.Logger);
         var audio = AudioDevice.Open(world.Logger);
         // The world's mixer makes the sound; the device only plays what it made.
         var mixer = AudioMixer.Of(world);
@@ -102,7 +103,11 @@ public static class DesktopHost
         foreach (var s in options.Systems) world.AddSystem(s);
         var screen = ScreenState.Of(world);
         screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (options.StartFullscreen) ToggleFullscreen(screen);
+        screen.VSync = options.VSync;
+        bool vsync = options.VSync;
+        RecordPlacement(screen);
+        if (options.StartFullscreen || screen.FullScreenRequest == true) ToggleFullscreen(screen);
+        screen.FullScreenRequest = null;
 
         RuntimeWarmUp.Run();
         renderer.WarmUp();
@@ -135,7 +140,19 @@ public static class DesktopHost
                     speaker?.SetPaused(!focused);
                 }
                 HandleWindowKeys(world, screen);
+                if (screen.FullScreenRequest is bool wanted)
+                {
+                    screen.FullScreenRequest = null;
+                    if (wanted != screen.FullScreen) ToggleFullscreen(screen);
+                }
+                if (screen.VSync != vsync)
+                {
+                    vsync = screen.VSync;
+                    if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+                    else RL.ClearWindowState(ConfigFlags.VSyncHint);
+                }
                 screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                if (!screen.FullScreen && !minimized) RecordPlacement(screen);
                 if (!focused)
                 {
                     // Paused like a phone app in the background: the game does not run, the window still repaints.
@@ -245,9 +262,43 @@ public static class DesktopHost
 
     private static bool OpenWindow(DesktopOptions options, bool antialiasing)
     {
-        RL.SetConfigFlags(antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         return RL.IsWindowReady();
+    }
+
+    /// <summary>
+    /// Sizes the window to fit its monitor when asked (keeping its aspect) and puts it at the remembered place if
+    /// that is still on the monitor, else centres it.
+    /// </summary>
+    private static void PlaceWindow(DesktopOptions options, Logger log)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return; // no monitor facts: leave the window as the system placed it
+        var mpos = RL.GetMonitorPosition(monitor);
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (options.FitToMonitor)
+        {
+            (w, h) = WindowFit.Fit(options.Width, options.Height, mw, mh);
+            if (w != RL.GetScreenWidth() || h != RL.GetScreenHeight())
+            {
+                RL.SetWindowSize(w, h);
+                log.Info($"Window {w}x{h}: {options.Width}x{options.Height} fitted to the {mw}x{mh} monitor");
+            }
+        }
+        var (x, y) = WindowFit.Place(options.X, options.Y, w, h, (int)mpos.X, (int)mpos.Y, mw, mh);
+        RL.SetWindowPosition(x, y);
+    }
+
+    private static void RecordPlacement(ScreenState screen)
+    {
+        var pos = RL.GetWindowPosition();
+        screen.SetWindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
     private static void HandleWindowKeys(World world, ScreenState screen)
