@@ -186,10 +186,12 @@ public static class DesktopHost
                 {
                     // The rasteriser finishes the frame at the swap anyway; waiting for it here tells the frame's
                     // own time from the frame cap's wait.
+                    long submitted = System.Diagnostics.Stopwatch.GetTimestamp();
                     GlFinish.Wait();
                     int fpsNow = world.Time.TargetFrameRate;
                     if (fpsNow > 0) dynamic.Budget = 1000.0 / fpsNow;
-                    if (dynamic.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds)) renderer.RenderScale = dynamic.Scale;
+                    double fillWait = System.Diagnostics.Stopwatch.GetElapsedTime(submitted).TotalMilliseconds;
+                    if (dynamic.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds, fillWait)) renderer.RenderScale = dynamic.Scale;
                 }
                 RL.EndDrawing();
                 renderer.Passes.End(FramePass.Present, finish: false);

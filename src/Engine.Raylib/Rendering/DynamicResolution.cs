@@ -73,15 +73,26 @@ public sealed class DynamicResolution
     /// <summary>How often the scale changed.</summary>
     public int Changes { get; private set; }
 
+    /// <summary>A late frame counts only if the wait for the rasteriser at its end took this share of the budget.</summary>
+    public const double FillShare = 0.25;
+
     /// <summary>
     /// Counts one frame that kept the machine busy for <paramref name="busyMs"/> (the game's frame and the
-    /// rasteriser finishing it, without waiting for the frame cap); true when the scale changed.
+    /// rasteriser finishing it, without waiting for the frame cap), all of it spent on pixels; true when the scale
+    /// changed.
     /// </summary>
-    public bool Add(double busyMs)
+    public bool Add(double busyMs) => Add(busyMs, busyMs);
+
+    /// <summary>
+    /// Counts one frame busy for <paramref name="busyMs"/>, of which <paramref name="fillWaitMs"/> was the wait for the
+    /// rasteriser after the frame was submitted. A late frame whose wait was short was late in the game's own work,
+    /// which fewer pixels do not shorten: it does not step the scale down (it still keeps the window from being calm).
+    /// </summary>
+    public bool Add(double busyMs, double fillWaitMs)
     {
         if (!double.IsFinite(busyMs) || busyMs < 0) return false;
         _frames++;
-        if (busyMs > LateShare * Budget) _late++;
+        if (busyMs > LateShare * Budget && !(fillWaitMs < FillShare * Budget)) _late++;
         if (busyMs > _top3)
         {
             if (busyMs > _top1) (_top1, _top2, _top3) = (busyMs, _top1, _top2);

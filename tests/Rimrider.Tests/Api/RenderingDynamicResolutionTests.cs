@@ -72,6 +72,18 @@ public sealed class RenderingDynamicResolutionTests
     }
 
     [Fact]
+    public void LateFramesOfTheGamesOwnWork_DoNotLowerTheScale()
+    {
+        // 30 ms frames of which the rasteriser needed 1 ms at the end: fewer pixels would not help.
+        var d = new DynamicResolution(0.4f, 0.6f, 0.6f, Budget);
+        for (int i = 0; i < 10 * DynamicResolution.WindowFrames; i++) Assert.False(d.Add(30, 1));
+        Assert.Equal(0.6f, d.Scale, 3);
+        // The same frames waiting 10 ms for the rasteriser are fill-bound: down it goes.
+        for (int i = 0; i < DynamicResolution.WindowFrames; i++) d.Add(30, 10);
+        Assert.Equal(0.55f, d.Scale, 3);
+    }
+
+    [Fact]
     public void HitchesKeepItFromRising()
     {
         // Calm on the whole, but three frames of each window near the budget: no rise, the rise waits for calm.
