@@ -11,6 +11,13 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public bool Debug { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Print the game's version and stop.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>Open the window fullscreen (remembered like F11).</summary>
+    public bool Fullscreen { get; init; }
+
     public string Scene { get; init; } = "Main";
     public string? ScreenshotPath { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
@@ -26,6 +33,18 @@ public sealed record CommandLine
 
     /// <summary>With a level scene (the level viewer): how far down the road the free camera starts.</summary>
     public float? ViewAt { get; init; }
+
+    /// <summary>Writes the mixed sound of the run to this WAV file (and its game events beside it).</summary>
+    public string? AudioOut { get; init; }
+
+    /// <summary>Starts with all sound muted.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Groups muted from the start (<c>--mute music,ui</c>); the others play.</summary>
+    public IReadOnlyList<Engine.AudioGroup> MutedGroups { get; init; } = [];
+
+    /// <summary>Opens the level editor on "Level_&lt;id&gt;" or on a new level ("new").</summary>
+    public string? Edit { get; init; }
 
     /// <summary>The content folder; the one beside the executable unless a test points elsewhere.</summary>
     public string? ContentRoot { get; init; }
@@ -49,7 +68,10 @@ public sealed record CommandLine
                                 Level_<id> opens that level in the level viewer (a free camera:
                                 W/A/S/D move, Q/E down/up, arrows turn, Shift faster,
                                 PageUp/PageDown jump along the road, Home back to the start)
-          --view-at Z           level viewer: start the camera Z units down the road
+          --view-at Z           level viewer and editor: start the camera Z units down the road
+          --edit LEVEL          open the level editor on Level_<id>, or on a new level with "new"
+                                (F1 in the editor lists its keys; saving writes the repository's
+                                content folder when run from a checkout)
           --screenshot PATH     save the last frame as a PNG (window only; use with --frames)
           --window WxH          window size in pixels (default 540x960)
           --levels N            end the run after N finished levels (won or failed)
@@ -57,7 +79,16 @@ public sealed record CommandLine
                                 for a --seed; in the window it is a demo)
           --check-levels        play every catalogue level once with the bot, headless, print one row
                                 per level; exits non-zero when a level cannot be won
+          --fullscreen          open the window fullscreen (F11 or Alt+Enter switch back)
+          --audio-out FILE.wav  write the run's mixed sound to a WAV file (16-bit stereo, 44.1 kHz; headless
+                                too, at the fixed frame time, so a --seed gives the same file) and the
+                                run's pick-ups, hits, cuts and fails beside it (FILE.events.tsv)
+          --mute [GROUPS]       start with all sound muted, or only the groups named (music, effects,
+                                ui, separated by commas)
+          --version             print the game's version
           --help                show this text
+
+        An option's value may follow it (--frames 10) or be joined with '=' (--frames=10).
         """;
 
     /// <summary>Reads the arguments; an unknown option or a bad value gives an error message instead.</summary>
@@ -68,11 +99,21 @@ public sealed record CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
+            // "--name=value" is "--name value" (the value may hold '=' itself, or be empty).
+            string? joined = null;
+            int eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
+            if (eq > 2)
+            {
+                joined = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
             string? Value()
             {
+                if (joined != null) return joined;
                 if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
+            if (joined != null && IsSwitch(arg)) return Fail(out error, $"{arg} takes no value, not '{joined}'");
             switch (arg)
             {
                 case "--headless": options = options with { Headless = true }; break;
@@ -80,6 +121,30 @@ public sealed record CommandLine
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--check-levels": options = options with { CheckLevels = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
+                case "--version": options = options with { Version = true }; break;
+                case "--fullscreen": options = options with { Fullscreen = true }; break;
+                case "--mute":
+                {
+                    var v = Value();
+                    if (v is null) { options = options with { Mute = true }; break; }
+                    var groups = new List<Engine.AudioGroup>();
+                    foreach (var name in v.Split(',', StringSplitOptions.TrimEntries))
+                    {
+                        if (!Enum.TryParse<Engine.AudioGroup>(name, ignoreCase: true, out var g) || !Enum.IsDefined(g) || name.Length == 0 || char.IsDigit(name[0]))
+                            return Fail(out error, $"--mute takes no value or sound groups out of music, effects and ui, not '{v}'");
+                        if (!groups.Contains(g)) groups.Add(g);
+                    }
+                    options = options with { MutedGroups = groups };
+                    break;
+                }
+                case "--audio-out":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                        return Fail(out error, $"--audio-out needs a file name ending in .wav, not '{v ?? ""}'");
+                    options = options with { AudioOut = v };
+                    break;
+                }
                 case "--frames":
                 {
                     var v = Value();
@@ -109,6 +174,14 @@ public sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(v) || !IsSceneName(v))
                         return Fail(out error, $"--scene needs a scene name made of letters, digits, '_' and '-', not '{v ?? ""}'");
                     options = options with { Scene = v };
+                    break;
+                }
+                case "--edit":
+                {
+                    var v = Value();
+                    if (v is null || !Editor.LevelEditorApp.IsEditTarget(v))
+                        return Fail(out error, $"--edit needs Level_<id> or new, not '{v ?? ""}'");
+                    options = options with { Edit = v };
                     break;
                 }
                 case "--view-at":
@@ -152,9 +225,30 @@ public sealed record CommandLine
         }
         if (options.CheckLevels && (options.Levels != null || options.Frames != null || options.ScreenshotPath != null || options.Scene != "Main"))
             return Fail(out error, "--check-levels plays every level of the main scene by itself; leave out --levels, --frames, --screenshot and --scene");
+        if (options.Fullscreen && options.Headless)
+            return Fail(out error, "--fullscreen needs the window; leave out --headless");
+        if (options.CheckLevels && options.AudioOut != null)
+            return Fail(out error, "--check-levels plays without sound; leave out --audio-out");
+        if (options.Edit != null && (options.CheckLevels || options.Autoplay || options.Levels != null || options.Scene != "Main"))
+            return Fail(out error, "--edit opens the editor by itself; leave out --check-levels, --autoplay, --levels and --scene");
         if (options.ScreenshotPath != null && options.Headless)
             return Fail(out error, "--screenshot needs the window; leave out --headless (use xvfb-run on a machine without a display)");
         return true;
+    }
+
+    private static bool IsSwitch(string name) =>
+        name is "--headless" or "--debug" or "--autoplay" or "--check-levels" or "--help" or "--version" or "--fullscreen";
+
+    /// <summary>The game's version as the build stamped it (the project's Version, with the source revision when known).</summary>
+    public static string VersionText
+    {
+        get
+        {
+            var assembly = typeof(CommandLine).Assembly;
+            var info = (System.Reflection.AssemblyInformationalVersionAttribute?)Attribute.GetCustomAttribute(
+                assembly, typeof(System.Reflection.AssemblyInformationalVersionAttribute));
+            return info?.InformationalVersion ?? assembly.GetName().Version?.ToString() ?? "unknown";
+        }
     }
 
     // Scene names become file names: keep them to plain names so an option cannot point outside the content folder.

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Corvane.Assets;
+using Corvane.Foundation;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
+using Rimrider.Audio;
 using Rimrider.Viewer;
 using Rimrider.Play;
 
@@ -31,9 +33,17 @@ public static class Program
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine($"Rimrider {CommandLine.VersionText}");
+            return 0;
+        }
 
         if (options.CheckLevels) return LevelChecker.Run(options, stdout, stderr);
 
+        // The editor edits the repository's content when it runs from a checkout, and its rides keep no progress.
+        if (options.Edit != null)
+            options = options with { ContentRoot = options.ContentRoot ?? Editor.LevelEditorApp.SourceContentRoot(), DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "rimrider-editor") };
         var logger = new Logger(stderr);
         var settings = new EngineSettings
         {
@@ -96,12 +106,24 @@ public static class Program
 
     private static int RunGame(World world, Logger logger, LogFile logFile, CommandLine options, TextWriter stdout, TextWriter stderr)
     {
+        // The one mix of the run: the device streams it, --audio-out writes it. Installed before the scene loads, so
+        // the game's audio finds it at its creation.
+        var mixer = AudioMixer.Install(world);
+        mixer.Muted = options.Mute;
+        foreach (var group in options.MutedGroups) mixer.SetMuted(group, true);
+        using var wav = OpenAudioOut(options, mixer, stderr);
+        if (options.AudioOut != null && wav is null) return 1;
+
+        // The player's settings come before the scene (after the mixer, whose group volumes they set), so the first
+        // frame already has their palette, keys and volumes.
+        GameSettings.Of(world).Load();
         var clock = Stopwatch.StartNew();
         try
         {
             GameContent.Install(world);
             // A level opens in the level viewer: a free camera over the layout, no rider.
-            if (LevelViewer.IsLevelName(options.Scene)) LevelViewer.Open(world, options.Scene, options.ViewAt ?? 0f);
+            if (options.Edit != null) Editor.LevelEditorApp.Open(world, options.Edit, options.ContentRoot!, options.ViewAt ?? 0f);
+            else if (LevelViewer.IsLevelName(options.Scene)) LevelViewer.Open(world, options.Scene, options.ViewAt ?? 0f);
             else world.LoadScene(options.Scene);
         }
         catch (ContentException e)
@@ -119,6 +141,8 @@ public static class Program
             return 2;
         }
 
+        using var events = wav is null ? null : GameEventLog.Attach(world, mixer, GameEventLog.PathFor(wav.Path));
+
         // Played runs report what they measured (bot runs, soaks, demos).
         var report = options.Autoplay || options.Levels != null ? new RunReport(world, tally) : null;
 
@@ -133,7 +157,36 @@ public static class Program
         stdout.WriteLine(summary);
         logFile.WriteLine(summary);
         if (report != null) stdout.WriteLine(report.Summary());
+        if (wav != null)
+        {
+            events?.Dispose();
+            wav.Dispose();
+            if (wav.Failed is { } failed)
+            {
+                stderr.WriteLine($"rimrider: the sound could not be written to {wav.Path}: {failed.Message}");
+                return 1;
+            }
+            var seconds = (wav.FramesWritten / (double)AudioMixer.SampleRate).ToString("F3", System.Globalization.CultureInfo.InvariantCulture);
+            var counted = events is null ? "" : $" ({events.PickUps} pick-ups, {events.Hits} hits, {events.Cuts} cuts in {Path.GetFileName(GameEventLog.PathFor(wav.Path))})";
+            stdout.WriteLine($"Audio: {seconds} s written to {options.AudioOut}{counted}");
+        }
         return logger.ErrorCount > 0 ? 1 : 0;
+    }
+
+    private static WavFileSink? OpenAudioOut(CommandLine options, AudioMixer mixer, TextWriter stderr)
+    {
+        if (options.AudioOut is not { } path) return null;
+        try
+        {
+            var wav = new WavFileSink(path);
+            mixer.AddSink(wav);
+            return wav;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            stderr.WriteLine($"rimrider: cannot write the sound to {path}: {e.Message}");
+            return null;
+        }
     }
 
     private static int RunHeadless(World world, CommandLine options, RunReport? report)
@@ -143,6 +196,7 @@ public static class Program
             ? new AutoPlayer(world, options.Seed ?? 0)
             : new ScriptedInputSource(Screen.DefaultWidth, Screen.DefaultHeight);
         InputSystem.Install(world, source);
+        GameSettings.Of(world).Apply(world);
         float dt = world.Settings.HeadlessFrameTime;
         if (options.Frames is long limit)
         {
@@ -182,15 +236,28 @@ public static class Program
         // The keyboard plays through the mouse's pointer path: Space or Up holds the finger, the arrows or A/D steer.
         // In a demo the bot holds the pointer instead (the keyboard still reaches the game, Esc pauses).
         var input = InputSystem.Of(world)!;
-        input.Source = options.Autoplay
-            ? new AutoPlayer(world, options.Seed ?? 0, input.Source)
+        // The editor reads the keys itself (its arrows move pieces), so the keyboard finger stays out of it.
+        input.Source = options.Autoplay ? new AutoPlayer(world, options.Seed ?? 0, input.Source)
+            : options.Edit != null ? input.Source
             : new KeyboardPointerSource(world, input.Source);
-        var (width, height) = options.WindowSize ?? (540, 960);
+        var gameSettings = GameSettings.Of(world);
+        gameSettings.Apply(world);
+        var remembered = gameSettings.Values;
+        // --window is exact; else the window the player left, else a first window that fits the monitor.
+        var (width, height) = options.WindowSize
+            ?? (remembered.HasWindowSize ? (remembered.windowWidth, remembered.windowHeight) : (Screen.DefaultWidth, Screen.DefaultHeight));
         long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);
-        return DesktopHost.Run(world, new DesktopOptions
+        bool played = frames is null;
+        int rc = DesktopHost.Run(world, new DesktopOptions
         {
             Width = width,
             Height = height,
+            FitToMonitor = options.WindowSize is null && !remembered.HasWindowSize,
+            X = options.WindowSize is null ? remembered.windowX : null,
+            Y = options.WindowSize is null ? remembered.windowY : null,
+            StartFullscreen = options.Fullscreen || remembered.fullscreen,
+            // Counted runs (tests, screenshots) never wait for a monitor's refresh.
+            VSync = remembered.vsync && played,
             FrameLimit = frames is long n ? (int)Math.Min(n, int.MaxValue) : null,
             ScreenshotPath = options.ScreenshotPath,
             // A screenshot run steps fixed frames so the picture is the same every time.
@@ -198,5 +265,8 @@ public static class Program
             Overlays = [ui],
             OnFrame = report is null ? null : _ => report.OnWindowFrame(),
         });
+        // The window is remembered as the player left it; a counted run (a test, a screenshot) changes nothing.
+        if (played) gameSettings.Save(world);
+        return rc;
     }
 }

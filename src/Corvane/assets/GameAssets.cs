@@ -38,6 +38,7 @@ public static class GameAssets
             {
                 int k = i;
                 Mesh($"Enemy{k}", () => CharacterKit.BuildMesh($"Enemy{k}", CharacterKit.EnemyLooks[k]));
+                Mesh($"Enemy{k}{ColourSafePalette.Suffix}", () => CharacterKit.BuildMesh($"Enemy{k}{ColourSafePalette.Suffix}", CharacterKit.SafeEnemyLook(k)));
             }
             foreach (var (name, build) in FurnitureMeshes.All) Mesh(name, build);
             Mesh("Crate", FurnitureMeshes.Crate);
@@ -51,6 +52,9 @@ public static class GameAssets
             Mesh("Cube", PropMeshes.Cube);
             Mesh("Road", PropMeshes.Road);
             Mesh("MoneyStack", PropMeshes.MoneyStack);
+            Mesh("Money.Safe", PropMeshes.SafeMoney);
+            Mesh("SpikeTile.Safe", PropMeshes.SafeSpikeTile);
+            Mesh("MoneyStack.Safe", PropMeshes.SafeMoneyStack);
             Mesh("FinishArch", PropMeshes.FinishArch);
             for (int i = 0; i < PropMeshes.RampStepCount; i++)
             {
@@ -61,6 +65,8 @@ public static class GameAssets
             // Characters and props carry their colours in the mesh; furniture takes its colour from its material.
             Material("Character", () => Lit("Character", Color.White, 0.2f));
             Material("Prop", () => Lit("Prop", Color.White, 0.35f));
+            // Polished steel: the spikes' points glint.
+            Material("Spikes", () => Lit("Spikes", Color.White, 1f));
             Material("Track", () => Lit("Track", Color.White, 0.1f));
             Material("TrackEdge", () => Lit("TrackEdge", Palette.TrackEdge, 0.2f));
             Material("SceneryTrack", () => Lit("SceneryTrack", Palette.SceneryTrack, 0.3f));
@@ -82,12 +88,19 @@ public static class GameAssets
             Sprite("Star", GameSprites.Star);
             Sprite("Hand", GameSprites.Hand);
             Sprite("Retry", GameSprites.Retry);
+            Sprite("Gear", GameSprites.Gear);
+            Sprite("EdgeGlow", GameSprites.EdgeGlow);
+            Sprite("Coin", GameSprites.Coin);
+            Sprite("PauseIcon", GameSprites.PauseIcon);
             // The star image alone, for particle systems (their image field takes a texture).
             Add<Texture2D>("Star", () => (Texture2D)AssetRegistry.Get<Sprite>("Star").Texture);
 
             Add<AnimatorController>("Rider", CharacterControllers.MakeRider);
             Add<AnimatorController>("Enemy", CharacterControllers.MakeEnemy);
             Add<AnimatorController>("Partner", CharacterControllers.MakePartner);
+
+            // The shop's looks: a mesh and a picture each.
+            RiderLooks.Register(Mesh, Sprite);
         }
     }
 

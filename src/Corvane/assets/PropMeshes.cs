@@ -10,21 +10,27 @@ public static class PropMeshes
     public static Mesh Wheel()
     {
         var b = new MeshBuilder();
-        b.Color = Palette.Tyre;
+        AddWheel(b, Palette.Tyre, Palette.Hub, Palette.RiderShirt, Palette.Tyre, 3);
+        return b.ToMesh("Wheel");
+    }
+
+    /// <summary>The wheel's shape in the given colours: tyre, hub, axle and <paramref name="spokeCount"/> spokes.</summary>
+    internal static void AddWheel(MeshBuilder b, Color tyre, Color hub, Color axle, Color spokes, int spokeCount)
+    {
+        b.Color = tyre;
         b.AddPrismX(Vector3.Zero, 0.75f, 0.34f, 18);
-        b.Color = Palette.Hub;
+        b.Color = hub;
         b.AddPrismX(Vector3.Zero, 0.5f, 0.38f, 18);
-        b.Color = Palette.RiderShirt;
+        b.Color = axle;
         b.AddPrismX(Vector3.Zero, 0.16f, 0.46f, 10);
         // Spokes show the wheel turning.
-        b.Color = Palette.Tyre;
-        for (int i = 0; i < 3; i++)
+        b.Color = spokes;
+        for (int i = 0; i < spokeCount; i++)
         {
-            b.Matrix = Matrix4x4.CreateRotationX(i * MathF.PI / 3);
+            b.Matrix = Matrix4x4.CreateRotationX(i * MathF.PI / spokeCount);
             b.AddBox(Vector3.Zero, new Vector3(0.4f, 0.07f, 0.95f));
         }
         b.Matrix = Matrix4x4.Identity;
-        return b.ToMesh("Wheel");
     }
 
     /// <summary>A unit track tile (1 × 1 × 1, top at y 0) in the track colour with stripes near its side edges.</summary>
@@ -84,27 +90,65 @@ public static class PropMeshes
     }
 
     /// <summary>A stack of bills with a paper band.</summary>
-    public static Mesh Money()
+    public static Mesh Money() => Money(safe: false);
+
+    /// <summary>The bills in the colour-safe palette: bright yellow with a white band.</summary>
+    public static Mesh SafeMoney() => Money(safe: true);
+
+    private static Mesh Money(bool safe)
     {
         var b = new MeshBuilder();
-        b.Color = Palette.Money;
+        b.Color = safe ? Palette.SafeMoney : Palette.Money;
         b.AddBevelBox(new Vector3(0, 0.16f, 0), new Vector3(0.7f, 0.32f, 0.38f), 0.04f);
-        b.Color = Palette.Gold;
+        b.Color = safe ? Palette.SafeMoneyBand : Palette.Gold;
         b.AddBox(new Vector3(0, 0.16f, 0), new Vector3(0.16f, 0.34f, 0.4f));
-        return b.ToMesh("Money");
+        return b.ToMesh(safe ? "Money.Safe" : "Money");
     }
 
-    /// <summary>A floor tile of steel spikes, 1.5 square.</summary>
-    public static Mesh SpikeTile()
+    /// <summary>
+    /// A floor tile of steel spikes, 1.5 square, made to read as danger at a glance: a near-black plate (no other
+    /// thing on the road is dark), a rim of warning-red and black hazard blocks (the red is used by nothing else),
+    /// and sixteen bright steel points standing well above the plate.
+    /// </summary>
+    public static Mesh SpikeTile() => SpikeTile(safe: false);
+
+    /// <summary>
+    /// The spikes in the colour-safe palette: the same tile all in near-black and dark grey (the rim's hazard
+    /// blocks in two darks, the points dark), so they stand out from the pale road and the bright money by
+    /// brightness and not by the red alone.
+    /// </summary>
+    public static Mesh SafeSpikeTile() => SpikeTile(safe: true);
+
+    private static Mesh SpikeTile(bool safe)
     {
+        const float size = 1.5f, rim = 0.13f, h = 0.09f;
+        var plate = safe ? Palette.SafeSpikeBase : Palette.SpikePlate;
+        var hazard = safe ? Palette.SafeSpike : Palette.Hazard;
         var b = new MeshBuilder();
-        b.Color = new Color(0.35f, 0.33f, 0.42f);
-        b.AddBox(new Vector3(0, 0.04f, 0), new Vector3(1.5f, 0.08f, 1.5f));
-        b.Color = Palette.Spike;
+        b.Color = plate;
+        b.AddBox(new Vector3(0, h * 0.5f, 0), new Vector3(size - 2 * rim, h, size - 2 * rim));
+        // The rim: red and black blocks in turn, six along each edge across the road and four between them.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float edge = (size - rim) * 0.5f * side;
+            for (int i = 0; i < 6; i++)
+            {
+                float step = size / 6, along = -size * 0.5f + step * (i + 0.5f);
+                b.Color = (i + (side > 0 ? 0 : 1)) % 2 == 0 ? hazard : plate;
+                b.AddBox(new Vector3(along, h * 0.6f, edge), new Vector3(step, h * 1.2f, rim));
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                float inner = size - 2 * rim, step = inner / 4, along = -inner * 0.5f + step * (i + 0.5f);
+                b.Color = (i + (side > 0 ? 1 : 0)) % 2 == 0 ? hazard : plate;
+                b.AddBox(new Vector3(edge, h * 0.6f, along), new Vector3(rim, h * 1.2f, step));
+            }
+        }
+        b.Color = safe ? Palette.SafeSpike : Palette.Spike;
         for (int i = 0; i < 4; i++)
         for (int j = 0; j < 4; j++)
-            b.AddPrism(new Vector3(-0.54f + i * 0.36f, 0.2f, -0.54f + j * 0.36f), 0.12f, 0.26f, 4, topRadius: 0);
-        return b.ToMesh("SpikeTile");
+            b.AddPrism(new Vector3(-0.45f + i * 0.3f, h + 0.17f, -0.45f + j * 0.3f), 0.1f, 0.34f, 4, topRadius: 0);
+        return b.ToMesh(safe ? "SpikeTile.Safe" : "SpikeTile");
     }
 
     /// <summary>A road piece of the levels: 40 long and 6 wide, from its origin along +Z (a shorter strip of track).</summary>
@@ -114,20 +158,26 @@ public static class PropMeshes
     public const float RoadWidth = 6f;
 
     /// <summary>A tall stack of bills (three bundles with paper bands), worth more than a single note.</summary>
-    public static Mesh MoneyStack()
+    public static Mesh MoneyStack() => MoneyStack(safe: false);
+
+    /// <summary>The tall stack in the colour-safe palette.</summary>
+    public static Mesh SafeMoneyStack() => MoneyStack(safe: true);
+
+    private static Mesh MoneyStack(bool safe)
     {
         var b = new MeshBuilder();
+        var bills = safe ? Palette.SafeMoney : Palette.Money;
         for (int i = 0; i < 3; i++)
         {
             float y = 0.16f + i * 0.33f;
             b.Matrix = Matrix4x4.CreateRotationY(i * 0.35f - 0.35f);
-            b.Color = i == 1 ? Color.Lerp(Palette.Money, Palette.White, 0.15f) : Palette.Money;
+            b.Color = i == 1 ? Color.Lerp(bills, Palette.White, 0.15f) : bills;
             b.AddBevelBox(new Vector3(0, y, 0), new Vector3(0.8f, 0.32f, 0.44f), 0.04f);
-            b.Color = Palette.Gold;
+            b.Color = safe ? Palette.SafeMoneyBand : Palette.Gold;
             b.AddBox(new Vector3(0, y, 0), new Vector3(0.18f, 0.34f, 0.46f));
         }
         b.Matrix = Matrix4x4.Identity;
-        return b.ToMesh("MoneyStack");
+        return b.ToMesh(safe ? "MoneyStack.Safe" : "MoneyStack");
     }
 
     /// <summary>Number of coloured finish-ramp steps there are meshes for ("RampStep0"…).</summary>

@@ -41,8 +41,14 @@ public sealed class Config : BaseConfig
     /// <summary>Carried.</summary>
     public float wheelWinSequenceShrinkRate;
 
-    /// <summary>Carried.</summary>
+    /// <summary>How far the wheel's centre stays inside the road's edge when the rider swerves.</summary>
     public float boundPad;
+
+    /// <summary>Half the road's width, centred on x = 0; 0 (the default) sets no edge, so a swerve goes anywhere.</summary>
+    public float roadHalfWidth;
+
+    /// <summary>How far to each side of the road's centre a swerve may take the wheel's centre; infinite without a road edge.</summary>
+    public float SwerveLimit => roadHalfWidth > 0 ? MathF.Max(0f, roadHalfWidth - boundPad) : float.PositiveInfinity;
 
     /// <summary>Player height at which the camera starts to rise and tilt.</summary>
     public float cameraAddYAtMinHeight = 1f;
@@ -90,4 +96,19 @@ public sealed class Config : BaseConfig
 
     /// <summary>The count used when <see cref="debugUseCustomStartLevelId"/> is set.</summary>
     public int debugStartLevelId;
+
+    /// <summary>Linear gain of all sound, 0 to 1 (the mixer's master volume).</summary>
+    public float masterVolume = 1f;
+
+    /// <summary>Linear gain of the music, 0 to 1.</summary>
+    public float musicVolume = 0.55f;
+
+    /// <summary>Linear gain of the game's sounds, 0 to 1.</summary>
+    public float effectsVolume = 1f;
+
+    /// <summary>Linear gain of the menus' clicks, 0 to 1.</summary>
+    public float uiVolume = 0.8f;
+
+    /// <summary>Wheel size below which a soft warning pulse plays while riding.</summary>
+    public float wheelLowSoundThreshold = 0.45f;
 }

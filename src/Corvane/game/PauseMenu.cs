@@ -6,9 +6,10 @@ using Engine;
 namespace Corvane.Game;
 
 /// <summary>
-/// The desktop pause: Esc (or the window losing focus) stops game time and shows a panel with Resume and Quit; Esc
-/// or Resume goes on where the game stopped. While paused the keyboard finger presses nothing, and the panel covers
-/// the touch panel so the mouse cannot ride either.
+/// The desktop pause: Esc, the HUD's pause button (or the window losing focus) stops game time and shows a panel
+/// with Resume, Restart level, Settings and Quit; Esc or Resume goes on where the game stopped (Esc in the settings
+/// closes them first), Restart level sets the level up again from its start (as the fail panel's retry does). While
+/// paused the keyboard finger presses nothing, and the panel covers the touch panel so the mouse cannot ride either.
 /// <para>A full-screen ad of the scene's ad module stops game time through the same pause, without the panel (the
 /// ad covers the screen): the module's pause and resume messages on the game manager's queue start and end it. A
 /// menu pause taken during the ad (the window losing focus) keeps the game paused after the ad.</para>
@@ -16,8 +17,13 @@ namespace Corvane.Game;
 public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
 {
     [SerializeField] private SceneObject? _panel;   // set in the scene; inactive while playing
+    [SerializeField] private BaseUI? _pauseBtn;     // set in the scene: the HUD's on-screen pause button
     [SerializeField] private BaseUI? _resumeBtn;    // set in the scene
+    [SerializeField] private BaseUI? _restartBtn;   // set in the scene
     [SerializeField] private BaseUI? _quitBtn;      // set in the scene
+    [SerializeField] private BaseUI? _settingsBtn;  // set in the scene
+    [SerializeField] private SettingsPanel? _settings; // set in the scene; opens over the pause panel
+    [SerializeField] private PlayScreen? _playScreen; // set in the scene; its state decides whether a restart fits
     [SerializeField] private DummyAdModule? _adModule; // set in the scene; its shown ads pause the game
 
     private float _timeScaleBeforePause = 1f;
@@ -32,14 +38,18 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
     protected override void OnCreate()
     {
         _panel?.SetActive(false);
+        _pauseBtn?.AttachOnClickListener(Pause);
         _resumeBtn?.AttachOnClickListener(Resume);
+        _restartBtn?.AttachOnClickListener(Restart);
         _quitBtn?.AttachOnClickListener(Quit);
+        _settingsBtn?.AttachOnClickListener(() => _settings?.Open());
         ListenToAdModule();
     }
 
     public void OnUpdate()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (_settings != null && _settings.OwnsEscape) return; // Esc closes the settings first
         if (IsPaused) Resume();
         else if (!IsPausedForAd) Pause(); // the ad covers the screen and ends the pause itself
     }
@@ -66,6 +76,19 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
         if (!IsPausedForAd) RestartGameTime();
         _panel?.SetActive(false);
         LogInfo("Resumed");
+    }
+
+    /// <summary>
+    /// Resumes and sets the current level up again. While a level is being set up or a won level's sequence runs
+    /// (the count already points at the next level) it only resumes: a restart then would not restart this level.
+    /// </summary>
+    public void Restart()
+    {
+        Resume();
+        var state = _playScreen?.Logic?.CurrentState;
+        if (state is null or PlayLogic.State.Loading or PlayLogic.State.Win) return;
+        LogInfo("Restart from the pause menu");
+        GM.Instance.MessageQueue.Broadcast((int)GameMessage.InputRetryBtnClick, 0, null);
     }
 
     /// <summary>A full-screen ad began: game time stops until <see cref="ResumeAfterAd"/>.</summary>

@@ -1,3 +1,4 @@
+using Engine.Raylib.Audio;
 using Engine.Raylib.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -10,7 +11,8 @@ namespace Engine.Raylib.Desktop;
 /// frame limit is reached. F11 or Alt+Enter toggle fullscreen; F12 saves a screenshot into the data folder;
 /// losing focus pauses the game (behaviours hear the pause, the world stops ticking, the window keeps its last
 /// picture) and regaining it resumes. Without a display it returns an error code at once;
-/// without a sound device the game runs silent.
+/// without a sound device the game runs silent. The world's <see cref="AudioMixer"/>, if it has one, is streamed to
+/// the sound device (held while the window is out of focus).
 /// </summary>
 public static class DesktopHost
 {
@@ -66,7 +68,18 @@ public static class DesktopHost
         }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
+        PlaceWindow(options, world.Logger);
         var audio = AudioDevice.Open(world.Logger);
+        // The world's mixer makes the sound; the device only plays what it made.
+        var mixer = AudioMixer.Of(world);
+        var speaker = audio.IsReady && mixer != null ? new DeviceAudioOutput() : null;
+        if (speaker is { IsReady: false })
+        {
+            world.Logger.Info("No audio device: sound is off");
+            speaker.Dispose();
+            speaker = null;
+        }
+        if (speaker != null) mixer!.AddSink(speaker);
 
         var renderer = new RaylibRenderer(world);
         bool software = GlInfo.IsSoftware(gl);
@@ -81,7 +94,11 @@ public static class DesktopHost
         foreach (var s in options.Systems) world.AddSystem(s);
         var screen = ScreenState.Of(world);
         screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (options.StartFullscreen) ToggleFullscreen(screen);
+        screen.VSync = options.VSync;
+        bool vsync = options.VSync;
+        RecordPlacement(screen);
+        if (options.StartFullscreen || screen.FullScreenRequest == true) ToggleFullscreen(screen);
+        screen.FullScreenRequest = null;
 
         RuntimeWarmUp.Run();
         renderer.WarmUp();
@@ -109,9 +126,22 @@ public static class DesktopHost
                 {
                     focused = nowFocused;
                     world.NotifyPause(!focused);
+                    speaker?.SetPaused(!focused);
                 }
                 HandleWindowKeys(world, screen);
+                if (screen.FullScreenRequest is bool wanted)
+                {
+                    screen.FullScreenRequest = null;
+                    if (wanted != screen.FullScreen) ToggleFullscreen(screen);
+                }
+                if (screen.VSync != vsync)
+                {
+                    vsync = screen.VSync;
+                    if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+                    else RL.ClearWindowState(ConfigFlags.VSyncHint);
+                }
                 screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                if (!screen.FullScreen && !minimized) RecordPlacement(screen);
                 if (!focused)
                 {
                     // Paused like a phone app in the background: the game does not run, the window still repaints.
@@ -130,6 +160,7 @@ public static class DesktopHost
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 RL.BeginDrawing();
                 world.Tick(dt);
+                speaker?.Pump();
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 frames++;
                 // The screenshot is the last frame of a limited run, else the frame after the warm-up.
@@ -162,6 +193,11 @@ public static class DesktopHost
             // Overlays hold GPU resources too: free them while the window's context still exists.
             foreach (var o in options.Overlays) (o as IDisposable)?.Dispose();
             renderer.Dispose();
+            if (speaker != null)
+            {
+                mixer!.RemoveSink(speaker);
+                speaker.Dispose();
+            }
             audio.Dispose();
             RL.CloseWindow();
         }
@@ -172,9 +208,43 @@ public static class DesktopHost
 
     private static bool OpenWindow(DesktopOptions options, bool antialiasing)
     {
-        RL.SetConfigFlags(antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         return RL.IsWindowReady();
+    }
+
+    /// <summary>
+    /// Sizes the window to fit its monitor when asked (keeping its aspect) and puts it at the remembered place if
+    /// that is still on the monitor, else centres it.
+    /// </summary>
+    private static void PlaceWindow(DesktopOptions options, Logger log)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return; // no monitor facts: leave the window as the system placed it
+        var mpos = RL.GetMonitorPosition(monitor);
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (options.FitToMonitor)
+        {
+            (w, h) = WindowFit.Fit(options.Width, options.Height, mw, mh);
+            if (w != RL.GetScreenWidth() || h != RL.GetScreenHeight())
+            {
+                RL.SetWindowSize(w, h);
+                log.Info($"Window {w}x{h}: {options.Width}x{options.Height} fitted to the {mw}x{mh} monitor");
+            }
+        }
+        var (x, y) = WindowFit.Place(options.X, options.Y, w, h, (int)mpos.X, (int)mpos.Y, mw, mh);
+        RL.SetWindowPosition(x, y);
+    }
+
+    private static void RecordPlacement(ScreenState screen)
+    {
+        var pos = RL.GetWindowPosition();
+        screen.SetWindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
     private static void HandleWindowKeys(World world, ScreenState screen)

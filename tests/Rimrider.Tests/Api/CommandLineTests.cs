@@ -28,10 +28,27 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir", "--debug" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--levels", "0" }, "--levels needs a whole number of levels above 0, not '0'")]
     [InlineData(new[] { "--levels", "-2" }, "--levels needs a whole number")]
+    [InlineData(new[] { "--audio-out", "run.mp3" }, "--audio-out needs a file name ending in .wav, not 'run.mp3'")]
+    [InlineData(new[] { "--audio-out" }, "--audio-out needs a file name ending in .wav")]
+    [InlineData(new[] { "--mute", "drums" }, "--mute takes no value or sound groups out of music, effects and ui, not 'drums'")]
+    [InlineData(new[] { "--mute", "music,,ui" }, "--mute takes no value or sound groups")]
+    [InlineData(new[] { "--mute", "1" }, "--mute takes no value or sound groups")]
+    [InlineData(new[] { "--check-levels", "--audio-out", "a.wav" }, "--check-levels plays without sound")]
     public void TryParse_RejectsBadInput_WithAClearMessage(string[] args, string expected)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void TryParse_ReadsTheSoundOptions()
+    {
+        Assert.True(CommandLine.TryParse(["--mute", "--headless", "--audio-out", "run.WAV"], out var all, out _));
+        Assert.True(all.Mute && all.Headless);
+        Assert.Equal("run.WAV", all.AudioOut);
+        Assert.True(CommandLine.TryParse(["--mute", "Music, ui,music"], out var some, out _));
+        Assert.False(some.Mute);
+        Assert.Equal([Engine.AudioGroup.Music, Engine.AudioGroup.UI], some.MutedGroups);
     }
 
     [Fact]
@@ -90,5 +107,49 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("cannot load scene Main", stderr);
         Assert.Contains(expected, stderr);
         Assert.Equal("", stdout);
+    }
+}
+
+public sealed class CommandLineFormsTests
+{
+    [Theory]
+    [InlineData("--frames=10 --seed=-4 --window=600x1000")]
+    [InlineData("--frames 10 --seed -4 --window 600x1000")]
+    [InlineData("--frames=10 --seed -4 --window=600x1000")]
+    public void TryParse_TakesJoinedAndSeparateValuesAlike(string line)
+    {
+        Assert.True(CommandLine.TryParse(line.Split(' '), out var o, out var error), error);
+        Assert.Equal(new CommandLine { Frames = 10, Seed = -4, WindowSize = (600, 1000) }, o);
+    }
+
+    [Fact]
+    public void TryParse_ReadsTheDesktopSwitches()
+    {
+        Assert.True(CommandLine.TryParse(["--fullscreen", "--mute", "--data-dir=a=b"], out var o, out _));
+        Assert.Equal(new CommandLine { Fullscreen = true, Mute = true, DataDir = "a=b" }, o);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames=" }, "--frames needs a whole number of frames above 0, not ''")]
+    [InlineData(new[] { "--frames=ten" }, "--frames needs a whole number of frames above 0, not 'ten'")]
+    [InlineData(new[] { "--fullscreen=yes" }, "--fullscreen takes no value, not 'yes'")]
+    [InlineData(new[] { "--mute=loud" }, "--mute takes no value or sound groups out of music, effects and ui, not 'loud'")]
+    [InlineData(new[] { "--fly=high" }, "unknown option '--fly' (see --help)")]
+    [InlineData(new[] { "--headless", "--fullscreen" }, "--fullscreen needs the window")]
+    public void TryParse_RejectsBadJoinedForms_WithOneLine(string[] args, string expected)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Equal(expected, error.Length > expected.Length ? error[..expected.Length] : error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void Run_PrintsTheBuildsVersion()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, Program.Run(["--version"], stdout, new StringWriter()));
+        string expected = typeof(Program).Assembly.GetName().Version!.ToString(3);
+        Assert.StartsWith($"Rimrider {expected}", stdout.ToString());
+        Assert.NotEqual("0.0.0", expected);
     }
 }
