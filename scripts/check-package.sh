@@ -16,6 +16,8 @@ mkdir -p "$work/home"
 echo "package: $(basename "$pkg"), $(du -h "$pkg" | cut -f1) compressed, $(du -sh "$dir" | cut -f1) unpacked"
 "${bare[@]}" "$dir/Rimrider" --version
 "${bare[@]}" "$dir/Rimrider" --check-levels --data-dir "$work/data" | tail -n 1
+# A played level loads everything a player's run does (sounds, settings, the save); any error logged exits 1.
+"${bare[@]}" "$dir/Rimrider" --headless --autoplay --levels 1 --seed 1 --data-dir "$work/data" 2>&1 | grep -E "^Rimrider:"
 
 if command -v xvfb-run >/dev/null 2>&1; then
   shot="$work/frame.png"
