@@ -58,7 +58,11 @@ public sealed class CameraShake : BaseEffect, IUpdateHook
     }
 
     /// <summary>Returns the shake to its pool when it came from one; otherwise nothing.</summary>
-    public override void Dispose() => poolRelease?.Free(this);
+    public override void Dispose()
+    {
+        poolRelease?.Free(this);
+        base.Dispose();
+    }
 
     void IUpdateHook.OnUpdate()
     {

@@ -20,7 +20,8 @@ public abstract class BaseEffect : BaseBehaviour, IEffect
 
     public virtual void AttachEffectListener(IEffectListener? listener) => _listener = listener;
 
-    public virtual void Dispose() { }
+    /// <summary>Gives the effect back (to its pool, when it has one); subclasses free what they hold and call this.</summary>
+    public virtual void Dispose() => GC.SuppressFinalize(this);
 
     public virtual void Pause() { }
 

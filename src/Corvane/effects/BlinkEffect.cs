@@ -49,7 +49,11 @@ public sealed class BlinkEffect : BaseEffect, IUpdateHook
     }
 
     /// <summary>Returns the blink to its pool when it came from one; otherwise nothing.</summary>
-    public override void Dispose() => poolRelease?.Free(this);
+    public override void Dispose()
+    {
+        poolRelease?.Free(this);
+        base.Dispose();
+    }
 
     void IUpdateHook.OnUpdate()
     {

@@ -44,7 +44,11 @@ public sealed class ConfettiEffectV0 : BaseEffect
     }
 
     /// <summary>Returns the confetti to their pool when they came from one; otherwise nothing.</summary>
-    public override void Dispose() => poolRelease?.Free(this);
+    public override void Dispose()
+    {
+        poolRelease?.Free(this);
+        base.Dispose();
+    }
 
     public override void ResetToDefaultState()
     {

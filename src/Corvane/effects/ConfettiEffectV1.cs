@@ -16,7 +16,11 @@ public sealed class ConfettiEffectV1 : BaseEffect
     public override void Play() => _confetti?.SetActive(true);
 
     /// <summary>Returns the confetti to their pool when they came from one; otherwise nothing.</summary>
-    public override void Dispose() => poolRelease?.Free(this);
+    public override void Dispose()
+    {
+        poolRelease?.Free(this);
+        base.Dispose();
+    }
 
     public override void ResetToDefaultState()
     {

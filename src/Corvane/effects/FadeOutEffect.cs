@@ -43,7 +43,11 @@ public sealed class FadeOutEffect : BaseEffect
     }
 
     /// <summary>Returns the fade to its pool when it came from one; otherwise nothing.</summary>
-    public override void Dispose() => poolRelease?.Free(this);
+    public override void Dispose()
+    {
+        poolRelease?.Free(this);
+        base.Dispose();
+    }
 
     private IEnumerator Fade()
     {

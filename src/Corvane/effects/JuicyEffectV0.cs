@@ -19,5 +19,9 @@ public sealed class JuicyEffectV0 : BaseEffect
     }
 
     /// <summary>Returns the effect to its pool when it came from one; otherwise nothing.</summary>
-    public override void Dispose() => poolRelease?.Free(this);
+    public override void Dispose()
+    {
+        poolRelease?.Free(this);
+        base.Dispose();
+    }
 }

@@ -43,7 +43,11 @@ public sealed class PSEffect : BaseEffect
     }
 
     /// <summary>Returns the effect to its pool when it came from one; otherwise nothing.</summary>
-    public override void Dispose() => poolRelease?.Free(this);
+    public override void Dispose()
+    {
+        poolRelease?.Free(this);
+        base.Dispose();
+    }
 
     private void ReturnToPool()
     {

@@ -23,7 +23,11 @@ public sealed class ScaleUpDownEffect : BaseEffect
     }
 
     /// <summary>Returns the effect to its pool when it came from one; otherwise nothing.</summary>
-    public override void Dispose() => poolRelease?.Free(this);
+    public override void Dispose()
+    {
+        poolRelease?.Free(this);
+        base.Dispose();
+    }
 
     public override void ResetToDefaultState()
     {

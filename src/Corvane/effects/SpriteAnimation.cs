@@ -29,7 +29,11 @@ public sealed class SpriteAnimation : BaseEffect, IUpdateHook
     }
 
     /// <summary>Returns the animation to its pool when it came from one; otherwise nothing.</summary>
-    public override void Dispose() => poolRelease?.Free(this);
+    public override void Dispose()
+    {
+        poolRelease?.Free(this);
+        base.Dispose();
+    }
 
     public override void ResetToDefaultState()
     {

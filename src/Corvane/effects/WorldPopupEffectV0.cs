@@ -180,5 +180,6 @@ public sealed class WorldPopupEffectV0 : BaseEffect, IUpdateHook
     public override void Dispose()
     {
         poolRelease?.Free(this);
+        base.Dispose();
     }
 }

@@ -3,7 +3,8 @@ namespace Corvane.Foundation;
 /// <summary>A save being written off the main thread; done once its file is on the disk or the write failed.</summary>
 public sealed class SaveOperation
 {
-    private readonly ManualResetEventSlim _done = new(false);
+    // Completed once; a task rather than an event, so nothing is left to dispose.
+    private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile Exception? _error;
     private volatile bool _isDone;
 
@@ -26,12 +27,12 @@ public sealed class SaveOperation
     public Exception? Error => _error;
 
     /// <summary>Blocks until the write is over.</summary>
-    public void Wait() => _done.Wait();
+    public void Wait() => _done.Task.Wait();
 
     internal void Complete(Exception? error)
     {
         _error = error;
         _isDone = true;
-        _done.Set();
+        _done.TrySetResult();
     }
 }

@@ -218,7 +218,10 @@ public sealed class PlayPresentation : IInitable, IMessageListener
         if (_playerData.sessionData.player is not Player player) return;
         var effect = _provider.NewWorldPopupEffect();
         if (effect is null) return;
+        // "text" is the popup's parameter key, which only happens to share the argument's name.
+#pragma warning disable CA1507
         effect.SetParam("text", text);
+#pragma warning restore CA1507
         if (color is { } c) effect.SetParam("textColor", _colorParams.Box(c));
         // Every popup at the rider gets the size and timing: a pooled popup keeps the last size and timing it was
         // given, so a "+1" that set only its text would look like whichever money popup used that object before.

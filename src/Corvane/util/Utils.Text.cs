@@ -42,7 +42,10 @@ public static partial class Utils
     {
         ArgumentNullException.ThrowIfNull(strToEncrypt);
         Span<byte> hash = stackalloc byte[16];
+        // A checksum for names and caches, not security: MD5 is the digest the framework's callers expect.
+#pragma warning disable CA5351
         MD5.HashData(Encoding.UTF8.GetBytes(strToEncrypt), hash);
+#pragma warning restore CA5351
         Span<char> chars = stackalloc char[32];
         for (int i = 0; i < 16; i++)
         {

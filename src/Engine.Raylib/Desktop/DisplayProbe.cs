@@ -53,7 +53,7 @@ public static partial class DisplayProbe
         public void Dispose()
         {
             if (_display == IntPtr.Zero) return;
-            XCloseDisplay(_display);
+            _ = XCloseDisplay(_display); // nothing to do if closing fails
             _display = IntPtr.Zero;
         }
     }

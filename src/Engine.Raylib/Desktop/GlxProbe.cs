@@ -32,7 +32,7 @@ internal static unsafe partial class GlxProbe
             var configs = glXChooseFBConfig(display, XDefaultScreen(display), attributes, &count);
             if (configs == null || count == 0) return null;
             var config = configs[0];
-            XFree((IntPtr)configs);
+            _ = XFree((IntPtr)configs);
             int* size = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
             var buffer = glXCreatePbuffer(display, config, size);
             if (buffer == IntPtr.Zero) return null;
@@ -42,7 +42,7 @@ internal static unsafe partial class GlxProbe
                 if (context == IntPtr.Zero || glXMakeContextCurrent(display, buffer, buffer, context) == 0) return null;
                 var name = glGetString(GlRenderer);
                 string? renderer = name == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(name);
-                glXMakeContextCurrent(display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+                _ = glXMakeContextCurrent(display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero); // the name is read; releasing may fail harmlessly
                 return renderer;
             }
             finally
@@ -53,7 +53,7 @@ internal static unsafe partial class GlxProbe
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 

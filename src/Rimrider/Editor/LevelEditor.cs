@@ -14,6 +14,8 @@ namespace Rimrider.Editor;
 /// offer, expected ride time), saving, riding the level from the camera's place and the level checker.
 /// Keys are listed in <see cref="EditorPanel.HelpText"/> (F1 shows them).
 /// </summary>
+// A behaviour: its check is released when it is destroyed, the engine's end of a component's life.
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "Released in OnDestroy")]
 public sealed partial class LevelEditor : Behaviour, IUpdateHook
 {
     public const float LaneWidth = 2f;

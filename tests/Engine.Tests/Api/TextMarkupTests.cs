@@ -19,7 +19,7 @@ public sealed class TextMarkupTests
     {
         var runs = new List<TextRun>();
         TextMarkup.Parse(source, Color.White, runs);
-        var actual = string.Join("|", runs.Select(r => source.Substring(r.Start, r.Length) + "@" + r.Color.ToHex().TrimStart('#')));
+        var actual = string.Join("|", runs.Select(r => string.Concat(source.AsSpan(r.Start, r.Length), "@", r.Color.ToHex().AsSpan().TrimStart('#'))));
         Assert.Equal(expected, actual);
     }
 

@@ -237,7 +237,7 @@ public sealed class GameAudioRunTests : IDisposable
         using var _ = world;
         Corvane.Foundation.GM? gm = null;
         float lowestMusic = 1f;
-        for (int i = 0; i < 3000 && started.Count(n => n == "Click") == 0; i++)
+        for (int i = 0; i < 3000 && !started.Contains("Click"); i++)
         {
             world.Tick(1f / 60f);
             lowestMusic = MathF.Min(lowestMusic, mixer.DuckFactor(AudioGroup.Music));
@@ -296,7 +296,7 @@ public sealed class GameAudioRunTests : IDisposable
         var (code, output) = WindowRunner.Run("--autoplay", "--frames", "240", "--audio-out", wav, "--data-dir", Path.Combine(_root, "data"));
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         if (!HasSoundCard())
-            Assert.True(Regex.Matches(output, "No audio device: sound is off").Count == 1, output);
+            Assert.True(Regex.Count(output, "No audio device: sound is off") == 1, output);
         var time = Regex.Match(output, @"240 frames, ([0-9.]+) s of game time");
         var written = Regex.Match(output, @"Audio: ([0-9.]+) s written");
         Assert.True(time.Success && written.Success, output);

@@ -11,6 +11,8 @@ namespace Corvane.Services.Ads;
 /// is under a full-screen ad) no physics step comes, so the units are stepped from the frame instead, on unscaled
 /// time, in the same fixed slices. Without that a paused game would hold its ad open for ever.</para>
 /// </summary>
+// A behaviour: its wrappers are released when it is destroyed, the engine's end of a component's life.
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "Released in OnDestroy")]
 public abstract class BaseAdModule : BaseBehaviour, IAdModule, IPhysicsStepHook, IUpdateHook
 {
     private const int IsAdsInitializedBit = 0;
@@ -38,6 +40,13 @@ public abstract class BaseAdModule : BaseBehaviour, IAdModule, IPhysicsStepHook,
     public AdWrapperGroup? AdWrappers => _adWrapperGroup;
 
     protected override void OnCreate() => _adWrapperGroup = new AdWrapperGroup();
+
+    protected override void OnDestroy()
+    {
+        _adWrapperGroup?.Dispose();
+        _adWrapperGroup = null;
+        base.OnDestroy();
+    }
 
     public virtual void OnPhysicsStep()
     {

@@ -10,7 +10,7 @@ public abstract class BaseDummyAdWrapper : BaseBehaviour, IAdWrapper
 
     public virtual void AttachAdRequestProvider(IAdRequestProvider provider) { }
 
-    public virtual void Dispose() { }
+    public virtual void Dispose() => GC.SuppressFinalize(this);
 
     public abstract bool IsLoaded();
 

@@ -126,7 +126,11 @@ public sealed class DummyVideoAdWrapper : BaseDummyAdWrapper, IMyAsyncResult
     }
 
     /// <summary>Removes the unit with its scene object.</summary>
-    public override void Dispose() => SceneObject?.World?.Destroy(SceneObject);
+    public override void Dispose()
+    {
+        SceneObject?.World?.Destroy(SceneObject);
+        base.Dispose();
+    }
 
     // The counter text changes once a second, so it is only rewritten then.
     private void ShowSecondsLeft()
