@@ -12,7 +12,8 @@ namespace Engine.Raylib.Input;
 /// into the engine's bottom-left one.
 /// <para>Raylib keeps input as a state per platform poll, not as a list. So the desktop host polls the platform
 /// every millisecond or so while it waits for the next frame and calls <see cref="Pump"/> after each poll: each pump
-/// turns the changes since the one before into events and keeps them until the frame's <see cref="Poll"/>. A press
+/// turns the changes since the one before into events (<see cref="PolledPointer"/>, <see cref="PolledKeys"/>) and keeps
+/// them until the frame's <see cref="Poll"/>. A press
 /// and release that come in different platform polls are both kept (a click within one frame stays a click); a
 /// press whose pointer moved within the same platform poll goes down where the pointer was at the poll before and
 /// drags from there, so a press that moves at once steers by the whole move. Key presses come from raylib's queue of
@@ -39,16 +40,14 @@ public sealed class RaylibInputSource : IInputSource
     private static readonly int[] KeyIndexByRaylib = BuildKeyIndex();
 
     private readonly List<InputEvent> _pending = new(64);
-    private readonly bool[] _keyDown = new bool[KeyMap.Pairs.Length];
+    private readonly PolledKeys _keys = new();
+    private readonly PolledPointer _mouse = new(0);
     private readonly bool[] _padDown = new bool[PadButtons.Length];
     private readonly float[] _axes = new float[6];
     private readonly bool[] _triggerAtRest = new bool[2];
     private int _pad = -1;
 
-    private bool _down;
     private bool _twoFingers;
-    private bool _hasLast;
-    private Vector2 _last;
 
     /// <summary>Events gathered since the last <see cref="Poll"/>.</summary>
     public int PendingCount => _pending.Count;
@@ -80,26 +79,12 @@ public sealed class RaylibInputSource : IInputSource
     {
         // Presses in the order they came: the queue keeps a press whose release came in the same platform poll.
         for (int rk = RL.GetKeyPressed(); rk != 0; rk = RL.GetKeyPressed())
-        {
-            if ((uint)rk >= RaylibKeyCount || KeyIndexByRaylib[rk] == 0) continue;
-            int i = KeyIndexByRaylib[rk] - 1;
-            var key = KeyMap.Pairs[i].Key;
-            // Held already: it was let go and pressed again since the last pump.
-            if (_keyDown[i]) _pending.Add(InputEvent.KeyUp(key));
-            _pending.Add(InputEvent.KeyDown(key));
-            _keyDown[i] = true;
-        }
+            if ((uint)rk < RaylibKeyCount && KeyIndexByRaylib[rk] != 0) _keys.Pressed(KeyMap.Pairs[KeyIndexByRaylib[rk] - 1].Key, _pending);
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)
         {
-            bool now = RL.IsKeyDown(pairs[i].Raylib);
-            if (_keyDown[i] != now)
-            {
-                // A release, or (rarely: a key held while the window got focus) a press the queue did not list.
-                _pending.Add(now ? InputEvent.KeyDown(pairs[i].Key) : InputEvent.KeyUp(pairs[i].Key));
-                _keyDown[i] = now;
-            }
-            else if (now && RL.IsKeyPressedRepeat(pairs[i].Raylib)) _pending.Add(InputEvent.KeyRepeat(pairs[i].Key));
+            bool down = RL.IsKeyDown(pairs[i].Raylib);
+            _keys.State(pairs[i].Key, down, down && RL.IsKeyPressedRepeat(pairs[i].Raylib), _pending);
         }
     }
 
@@ -122,34 +107,21 @@ public sealed class RaylibInputSource : IInputSource
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         var raw = RL.GetMousePosition();
         var p = new Vector2(raw.X, h - raw.Y);
-        var centre = new Vector2(w * 0.5f, h * 0.5f);
         // A release outside the window can go unreported: a button no longer down ends the press too.
         bool down = RL.IsMouseButtonDown(MouseButton.Left);
-        if (down && !_down)
+        if (down && !_mouse.IsDown) _twoFingers = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        int from = _pending.Count;
+        _mouse.Sample(down, p, _pending);
+        if (!_twoFingers) return;
+        // The second finger mirrors the first through the window's centre.
+        var centre = new Vector2(w * 0.5f, h * 0.5f);
+        int to = _pending.Count;
+        for (int i = from; i < to; i++)
         {
-            _down = true;
-            _twoFingers = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
-            // The press came after the last pump: where the pointer was then, and any move since is a drag.
-            var at = _hasLast ? _last : p;
-            Pointer(PointerAction.Down, at, centre);
-            if (p != at) Pointer(PointerAction.Move, p, centre);
+            var e = _pending[i];
+            _pending.Add(InputEvent.Pointer(e.ToPointerSample().Action, 1, 2 * centre - e.Position));
         }
-        else if (down && p != _last) Pointer(PointerAction.Move, p, centre);
-        else if (!down && _down)
-        {
-            if (p != _last) Pointer(PointerAction.Move, p, centre);
-            Pointer(PointerAction.Up, p, centre);
-            _down = false;
-            _twoFingers = false;
-        }
-        _last = p;
-        _hasLast = true;
-    }
-
-    private void Pointer(PointerAction action, Vector2 p, Vector2 centre)
-    {
-        _pending.Add(InputEvent.Pointer(action, 0, p));
-        if (_twoFingers) _pending.Add(InputEvent.Pointer(action, 1, 2 * centre - p));
+        if (!_mouse.IsDown) _twoFingers = false;
     }
 
     private void PumpGamepad()
