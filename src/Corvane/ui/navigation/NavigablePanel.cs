@@ -32,6 +32,7 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
     [NonSerialized] private BaseUI? _ui;
     [NonSerialized] private int _focus = -1;
     [NonSerialized] private long _openedFrame = long.MaxValue;
+    [NonSerialized] private bool _focusPending;
     [NonSerialized] private SceneObject? _ring;
     [NonSerialized] private UIImage? _ringImage;
 
@@ -39,7 +40,14 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
     public IReadOnlyList<SceneObject> Items => _items;
 
     /// <summary>The focused control, or none.</summary>
-    public SceneObject? Focused => _focus >= 0 && _focus < _items.Length ? _items[_focus] : null;
+    public SceneObject? Focused
+    {
+        get
+        {
+            TakeInitialFocus();
+            return _focus >= 0 && _focus < _items.Length ? _items[_focus] : null;
+        }
+    }
 
     /// <summary>True while the keyboard finger rests because this panel is on top.</summary>
     public bool HoldsFinger => _holdsFinger;
@@ -55,7 +63,7 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
         _items = items.ToArray();
         _backItem = backItem;
         _focus = -1;
-        if (_focusOnOpen) FocusFirstFrom(_defaultIndex, 1);
+        _focusPending = _focusOnOpen;
         UpdateRing(World.Current);
     }
 
@@ -84,9 +92,9 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
         var world = World.Current;
         _openedFrame = world.Time.FrameCount;
         _focus = -1;
-        if (_focusOnOpen) FocusFirstFrom(_defaultIndex, 1);
+        // Taken once the controls are up too: while the panel comes on, its children may not be yet.
+        _focusPending = _focusOnOpen;
         UINavigation.Of(world).Opened(this, world);
-        UpdateRing(world);
     }
 
     protected override void OnDisable()
@@ -135,6 +143,12 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
         if (Focused is null) return FocusFirstFrom(_defaultIndex, 1);
         int from = ((_focus + dir) % _items.Length + _items.Length) % _items.Length;
         return FocusFirstFrom(from, dir);
+    }
+
+    private void TakeInitialFocus()
+    {
+        if (!_focusPending || !IsActiveAndEnabled) return;
+        if (FocusFirstFrom(_defaultIndex, 1) || _items.Length == 0) _focusPending = false;
     }
 
     // The first control from `start` walking in `dir` (wrapping) that can take the focus.
