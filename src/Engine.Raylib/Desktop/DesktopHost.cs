@@ -144,10 +144,11 @@ public static class DesktopHost
                     Screenshot.SaveToDataFolder(world);
                 }
                 RL.EndDrawing();
-                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 // Read from the frame's input events: between pumps raylib's own key edges are gone.
                 HandleWindowKeys(world, screen, ticked: true);
+                // The wait for the next frame counts as presenting, as raylib's own wait inside EndDrawing did.
                 pacer.AfterFrame();
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 stats.Add(renderer.Path, t1 - t0, t2 - t1, renderer.MeshDrawCalls, renderer.DrawnObjects, renderer.FrameUploads, renderer.FrameAllocatedBytes);
             }
         }

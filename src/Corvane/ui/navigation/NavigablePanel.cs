@@ -209,7 +209,7 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
             _ring.Transform.LocalScale = Vector3.One;
         }
         // Drawn last among the control's children, so over its face.
-        _ring.Transform.SetAsLastSibling();
+        if (_ring.Transform.GetSiblingIndex() != item.Transform.ChildCount - 1) _ring.Transform.SetAsLastSibling();
         _ring.SetActive(true);
         // A slow pulse, in unscaled time: a paused game's menu still breathes.
         float pulse = 0.75f + 0.25f * MathF.Sin((float)world.Time.UnscaledElapsed * 5f);
