@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
-# Kill test of the save file: runs the game headless with an autosave every 0.02 s of game time, kills it at a
-# random moment (most often hard, with SIGKILL, many times in the middle of writing the save), and checks after
+# Kill test of the save file: runs the game headless at full speed with an autosave every second of game time (the
+# shortest interval the game takes: at full speed that is many saves a second), kills it at a random moment (most often hard, with SIGKILL, many times in the middle of writing the save), and checks after
 # every kill that the save file is complete: it exists and holds exactly the progress of the last save.
 # Every tenth run is stopped politely instead (SIGTERM or SIGHUP, at a random moment after the game has started:
 # before the runtime has run the game's code a signal keeps its default meaning) and must exit with code 0 having
 # written its quit save. (SIGINT is not sent: a background job of a script ignores it from the start.)
+# All runs share one data folder, so every run after a kill also shows that the kill left no stale folder lock.
 #
 #   scripts/kill-test.sh            # 320 runs
 #   RUNS=1000 scripts/kill-test.sh  # more
@@ -22,17 +23,18 @@ echo "building..."
 dotnet build "$root/src/Rimrider/Rimrider.csproj" -c Release -v quiet -nologo | tail -1
 cp -r "$root/src/Rimrider/bin/Release/net10.0" "$work/game"
 # Autosave all the time, so that many kills land in the middle of a write.
-sed -i -E 's/"autoSaveInterval": *[0-9.]+/"autoSaveInterval": 0.02/' "$work/game/content/assets/Config.asset.json"
-grep -q '"autoSaveInterval": 0.02' "$work/game/content/assets/Config.asset.json"
+sed -i -E 's/"autoSaveInterval": *[0-9.]+/"autoSaveInterval": 1/' "$work/game/content/assets/Config.asset.json"
+grep -q '"autoSaveInterval": 1' "$work/game/content/assets/Config.asset.json"
 
 data="$work/data"
 save="$data/playerData"
 b64() { printf '%s' "$1" | base64 -w0; }
 
-hard=0 polite=0 mid_write=0 saved_during_run=0 bad=0 polite_bad=0
+hard=0 polite=0 mid_write=0 saved_during_run=0 bad=0 polite_bad=0 locked_out=0
 signals=(TERM HUP)
 for ((i = 1; i <= runs; i++)); do
-    rm -rf "$data"; mkdir -p "$data"
+    # Everything but the lock file goes: the lock must be free again after whatever ended the last run.
+    mkdir -p "$data"; find "$data" -mindepth 1 -maxdepth 1 ! -name rimrider.lock -exec rm -rf {} +
     expected="{\"numCompletedLevels\":$((i * 37)),\"_flag\":1}"
     b64 "$expected" > "$save"
     touch -d @946684800 "$save" # dated 2000: any save made by the run is newer
@@ -64,9 +66,10 @@ for ((i = 1; i <= runs; i++)); do
         [ -e "$save.tmp" ] && mid_write=$((mid_write + 1))
     fi
 
+    grep -q "is in use by another copy" "$work/out.txt" 2>/dev/null && { locked_out=$((locked_out + 1)); echo "run $i: the folder was still locked"; }
     [ -e "$save" ] && [ "$(stat -c %Y "$save")" != 946684800 ] && saved_during_run=$((saved_during_run + 1))
     got=$( [ -f "$save" ] && base64 -d < "$save" 2>/dev/null || echo "<missing or not Base64>")
-    aside=$(ls "$data" | grep -c 'unreadable' || true)
+    aside=$(ls "$data" | grep -c 'unreadable\|refused' || true)
     if [ "$got" != "$expected" ] || [ "$aside" != 0 ]; then
         bad=$((bad + 1))
         echo "run $i: after ${delay_ms} ms the save holds '$got' (expected '$expected'), $aside files put aside"
@@ -81,4 +84,5 @@ echo "hard kills in the middle of a write (temporary file left behind): $mid_wri
 echo "runs that replaced the save at least once before they ended: $saved_during_run"
 echo "incomplete or wrong save files: $bad"
 echo "polite stops that did not exit with code 0: $polite_bad"
-[ "$bad" -eq 0 ] && [ "$polite_bad" -eq 0 ]
+echo "runs refused because the folder was still locked: $locked_out"
+[ "$bad" -eq 0 ] && [ "$polite_bad" -eq 0 ] && [ "$locked_out" -eq 0 ]

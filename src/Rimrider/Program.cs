@@ -14,7 +14,11 @@ public static class Program
 
     /// <summary>The whole run; returns the exit code (0 fine, 1 an error was logged or content is broken, 2 bad options).</summary>
     /// <param name="contentRoot">The content folder; none for the one beside the executable.</param>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? contentRoot = null)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? contentRoot = null) =>
+        Run(args, stdout, stderr, contentRoot, QuitWatchdog.DefaultDeadline, exit: null);
+
+    /// <summary>The whole run, with the quit watchdog's deadline and way of ending the process (tests stand in for it).</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? contentRoot, TimeSpan quitDeadline, Action<int>? exit)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
@@ -39,15 +43,59 @@ public static class Program
             Headless = options.Headless,
             ContentRoot = options.ContentRoot,
         };
-        using var world = new World(settings, logger);
-        // Ctrl+C, a polite kill and a closed terminal end the run like closing the window: the quit hooks still run
-        // and progress is saved. Installed before anything loads, so no signal finds the game without them.
-        using var signals = QuitSignals.Install(world);
-        if (!world.DataFolder.TryCheckWritable(out var dataProblem))
+        // A quit always ends the process, even when a write is stuck: the watchdog is armed by a quit signal and as
+        // the quit hooks begin (a closed window too), and disarmed when the run returns. It outlives the world, whose
+        // end waits for the background saves, and the folder lock outlives the world too, so no second copy can start
+        // while this one's last save is still being written.
+        using var watchdog = new QuitWatchdog(stderr, quitDeadline, exit);
+        DataFolderLock? folderLock = null;
+        try
         {
-            stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {dataProblem}. Choose another with --data-dir.");
-            return 1;
+            using var world = new World(settings, logger);
+            world.Quitting += watchdog.Arm;
+            // Ctrl+C, a polite kill and a closed terminal end the run like closing the window: the quit hooks still
+            // run and progress is saved. Installed before anything loads, so no signal finds the game without them.
+            using var signals = QuitSignals.Install(world, watchdog);
+            if (!world.DataFolder.TryCheckWritable(out var dataProblem))
+            {
+                stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {SafeFile.Trim(dataProblem)}. Choose another with --data-dir.");
+                return 1;
+            }
+            // One game per data folder: a second copy would write over the first one's progress.
+            try
+            {
+                if (!DataFolderLock.TryAcquire(world.DataFolder.Path, out folderLock, out int? holder))
+                {
+                    string who = holder is int pid ? $"by another copy of the game (process {pid})" : "by another copy of the game";
+                    stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} is in use {who}; close it or choose another folder with --data-dir");
+                    return 1;
+                }
+            }
+            catch (IOException e)
+            {
+                stderr.WriteLine($"rimrider: the data folder {world.DataFolder.Location} cannot be used: {SafeFile.Trim(e.Message)}. Choose another with --data-dir.");
+                return 1;
+            }
+            // What the console shows also goes to the log file in the data folder, with time stamps.
+            using var logFile = new LogFile(world.DataFolder.Path, message => stderr.WriteLine("rimrider: " + message));
+            logFile.Attach(logger);
+            try
+            {
+                return RunGame(world, logger, logFile, options, stdout, stderr);
+            }
+            finally
+            {
+                logFile.Detach(logger);
+            }
         }
+        finally
+        {
+            folderLock?.Dispose();
+        }
+    }
+
+    private static int RunGame(World world, Logger logger, LogFile logFile, CommandLine options, TextWriter stdout, TextWriter stderr)
+    {
         var clock = Stopwatch.StartNew();
         try
         {
@@ -58,7 +106,9 @@ public static class Program
         }
         catch (ContentException e)
         {
-            stderr.WriteLine($"rimrider: cannot load scene {options.Scene}: {e.Message}");
+            string line = $"rimrider: cannot load scene {options.Scene}: {e.Message}";
+            stderr.WriteLine(line);
+            logFile.WriteLine(line);
             return 1;
         }
 
@@ -77,9 +127,11 @@ public static class Program
         if (rc != 0) return rc;
 
         var t = world.Time;
-        stdout.WriteLine(
+        string summary =
             $"Rimrider: {(tally is null ? "" : tally + ", ")}{t.FrameCount} frames, {t.Elapsed:F2} s of game time in {clock.Elapsed.TotalSeconds:F2} s, " +
-            $"{logger.ErrorCount} errors, {logger.WarningCount} warnings");
+            $"{logger.ErrorCount} errors, {logger.WarningCount} warnings";
+        stdout.WriteLine(summary);
+        logFile.WriteLine(summary);
         if (report != null) stdout.WriteLine(report.Summary());
         return logger.ErrorCount > 0 ? 1 : 0;
     }

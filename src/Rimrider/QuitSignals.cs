@@ -5,18 +5,25 @@ namespace Rimrider;
 
 /// <summary>
 /// Turns SIGINT (Ctrl+C), SIGTERM (a polite kill) and SIGHUP (the terminal closed) into a quit request, so the
-/// run ends through its quit hooks and saves.
+/// run ends through its quit hooks and saves. Each request arms the quit watchdog, so the process ends within its
+/// deadline even if the main thread is stuck; a second signal ends it at once.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] _registrations;
 
-    private QuitSignals(World world)
+    private QuitSignals(World world, QuitWatchdog watchdog)
     {
         void RequestQuit(PosixSignalContext context)
         {
             context.Cancel = true;
+            if (world.QuitRequested && watchdog.IsArmed)
+            {
+                watchdog.Fire();
+                return;
+            }
             world.RequestQuit();
+            watchdog.Arm();
         }
         _registrations =
         [
@@ -26,7 +33,7 @@ internal sealed class QuitSignals : IDisposable
         ];
     }
 
-    public static QuitSignals Install(World world) => new(world);
+    public static QuitSignals Install(World world, QuitWatchdog watchdog) => new(world, watchdog);
 
     public void Dispose()
     {

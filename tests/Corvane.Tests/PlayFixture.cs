@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.Assets;
 using Corvane.Cameras;
 using Corvane.Controls;
+using Corvane.Effects;
 using Corvane.Foundation;
 using Corvane.Game;
 using Corvane.Slicing;
@@ -13,8 +14,9 @@ namespace Corvane.Tests;
 
 /// <summary>
 /// The game's play screen in a code-built main scene: the shipped player template, levels laid out in code on a
-/// straight road along +Z (money, enemies, spike tiles, a six-step finish ramp), a touch panel with the swerve
-/// control, the follow camera, instant UI panels and a retry button. Every broadcast is recorded by name.
+/// straight road along +Z (money, enemies, spike tiles, furniture, a six-step finish ramp), a touch panel with the
+/// swerve control, the follow camera, the slicer, the shipped effect pool, instant UI panels and a retry button.
+/// Every broadcast is recorded by name.
 /// </summary>
 internal sealed class PlayFixture : IDisposable
 {
@@ -30,6 +32,8 @@ internal sealed class PlayFixture : IDisposable
     public SwerveControlV0 Swerve = null!;
     public FollowTargetCamCtrl Cam = null!;
     public BaseUI LoadingView = null!, StartIndicator = null!, FailPanel = null!, RetryButton = null!;
+    public Slicer Slicer = null!;
+    public EffectPool Effects = null!;
     public readonly List<SceneObject> LevelTemplates = new();
 
     /// <summary>The keyboard's finger over the scripted input, as the desktop game has it.</summary>
@@ -39,9 +43,14 @@ internal sealed class PlayFixture : IDisposable
     {
     }
 
-    public PlayFixture(bool keyboard, Action<Config>? tune = null, params Action<LevelKit>[] levels)
+    public PlayFixture(bool keyboard, Action<Config>? tune = null, params Action<LevelKit>[] levels) : this(keyboard, true, tune, levels)
     {
-        G = new GameWorld(debug: true);
+    }
+
+    /// <summary>As the others; <paramref name="debug"/> false runs it as a shipped (release) build.</summary>
+    public PlayFixture(bool keyboard, bool debug, Action<Config>? tune = null, params Action<LevelKit>[] levels)
+    {
+        G = new GameWorld(debug: debug);
         GameAssets.Register();
         var library = new ContentLibrary(ContentRoot());
         if (keyboard) Keys = new KeyboardPointerSource(G.World, Input);
@@ -67,8 +76,14 @@ internal sealed class PlayFixture : IDisposable
         Main.InfoDB.playerTemplate = library.GetTemplate("Player");
         Main.ScreenObjects.Add(BuildScreen(out var screenObj));
         Main.ExtraRoots.AddRange(BuildCanvasAndRig());
+        var slicing = new SceneObject("Slicer");
+        Slicer = slicing.AddComponent<Slicer>();
+        var effects = library.GetTemplate("EffectPool");
+        Main.ExtraRoots.Add(slicing);
         Wire(screenObj);
         Main.Load(G);
+        Effects = G.World.Instantiate(effects).GetComponent<EffectPool>()!;
+        Screen.Set("_effectPool", Effects);
         var queue = GM.Instance.MessageQueue;
         var recorder = new Recorder(this);
         for (int id = 0; id <= 14; id++) queue.Listen(id, recorder, 0);
@@ -135,7 +150,7 @@ internal sealed class PlayFixture : IDisposable
 
     private void Wire(SceneObject screenObj)
     {
-        _screenComponent!.Set("_swerveControl", Swerve).Set("_camCtrl", Cam).Set("_loadingView", LoadingView)
+        _screenComponent!.Set("_swerveControl", Swerve).Set("_camCtrl", Cam).Set("_slicer", Slicer).Set("_loadingView", LoadingView)
             .Set("_startIndicator", StartIndicator).Set("_failPanel", FailPanel);
         screenObj.GetComponent<InputController>()!.Set("_retryBtn", RetryButton);
         Screen = _screenComponent!;
@@ -269,6 +284,25 @@ internal sealed class LevelKit
     public LevelKit Enemy(float x, float z, float value)
     {
         Entity<Enemy>($"Enemy{x}_{z}", new Vector3(x, 0.9f, z), "Enemy", new Vector3(0.8f, 1.8f, 0.8f)).Set("_moneyValue", value);
+        return this;
+    }
+
+    /// <summary>An armchair on the sliceable layer, as the shipped template has it (a kinematic body, a trigger box).</summary>
+    public LevelKit Furniture(float x, float z, float value)
+    {
+        var obj = Add($"Armchair{x}_{z}", new Vector3(x, 0, z), "Sliceable");
+        var filter = obj.AddComponent<MeshFilter>();
+        filter.SharedMesh = GameAssets.GetMesh("Armchair");
+        var renderer = obj.AddComponent<MeshRenderer>();
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0, 0.49f, 0);
+        box.Size = new Vector3(1.15f, 0.98f, 0.9f);
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Mass = 2f;
+        obj.AddComponent<Furniture>().Set("_moneyValue", value).Set("_meshFilter", filter).Set("_renderer", renderer)
+            .Set("_rb", rb).Set("_boxCollider", box);
         return this;
     }
 

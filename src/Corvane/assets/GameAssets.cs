@@ -63,6 +63,7 @@ public static class GameAssets
             Material("Prop", () => Lit("Prop", Color.White, 0.35f));
             Material("Track", () => Lit("Track", Color.White, 0.1f));
             Material("TrackEdge", () => Lit("TrackEdge", Palette.TrackEdge, 0.2f));
+            Material("SceneryTrack", () => Lit("SceneryTrack", Palette.SceneryTrack, 0.3f));
             Material("Ground", () => Lit("Ground", Palette.Ground, 0f));
             Material("Cloud", () =>
             {

@@ -26,6 +26,7 @@ public static class Palette
     public static readonly Color TrackStripe = Color.FromHex("#FFB347");
     public static readonly Color TrackEdge = Color.FromHex("#8E7DBE");
     public static readonly Color Ground = Color.FromHex("#6FC2B0");
+    public static readonly Color SceneryTrack = Color.FromHex("#F08A6C");
 
     /// <summary>The flesh colour of cut faces before the slice effect picks a random one.</summary>
     public static readonly Color Flesh = Color.FromHex("#FF2E4C");

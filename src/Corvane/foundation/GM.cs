@@ -11,7 +11,8 @@ namespace Corvane.Foundation;
 /// <para>Creation, in order: target frame rate → message queue and screens → <see cref="Instance"/> → camera →
 /// new player data → load it when saves are in use → in a debug build, the custom start level.</para>
 /// <para>End of start-up: the autosave task when saves are in use, then <see cref="GameMessage.OnStartGame"/>.
-/// Pausing and quitting always save.</para>
+/// Pausing and quitting always save, except over a save file this run did not load (a debug run pointed at a
+/// player's folder): that one is left alone.</para>
 /// </summary>
 public sealed class GM : GMV0
 {
@@ -69,6 +70,7 @@ public sealed class GM : GMV0
         SceneObject.World!.Local<FrameworkState>().Manager = this;
         Camera = FindMainCamera();
         PlayerData = new PlayerData();
+        _hasLoadedSave = IsUseSave;
         if (IsUseSave)
         {
             SaveUtils.Load(PlayerData, _config.playerDataSavePath);
@@ -100,9 +102,15 @@ public sealed class GM : GMV0
     // The last save failure reported, so a failure that repeats at every interval is logged once, not every time.
     private string? _reportedSaveFailure;
 
+    // True when this run read the save file at creation; a run that did not (a debug run) writes a save only where
+    // there is none, so the progress of the folder it was pointed at is never replaced by a fresh one.
+    private bool _hasLoadedSave;
+    private bool _reportedLeftAlone;
+
     // The pause and quit saves: synchronous (the process may be gone right after), and a failure is one line.
     private void TrySave(string when)
     {
+        if (!_hasLoadedSave && LeavesSaveAlone()) return;
         try
         {
             Save();
@@ -112,6 +120,18 @@ public sealed class GM : GMV0
         {
             SaveFailed(e, when);
         }
+    }
+
+    private bool LeavesSaveAlone()
+    {
+        string fullPath = SaveUtils.GetFullSavePath(_config.playerDataSavePath);
+        if (SafeFile.InspectEntry(fullPath, out _) == FileKind.Missing) return false;
+        if (!_reportedLeftAlone)
+        {
+            _reportedLeftAlone = true;
+            LogInfo($"This run did not load the save file {fullPath}, so it leaves it alone");
+        }
+        return true;
     }
 
     private static bool IsSaveFailure(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;

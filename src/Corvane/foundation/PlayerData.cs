@@ -8,7 +8,7 @@ namespace Corvane.Foundation;
 /// Serialized, it is exactly {"numCompletedLevels":N,"_flag":F}.
 /// </summary>
 [Serializable]
-public sealed class PlayerData
+public sealed class PlayerData : ISaveChecked
 {
     /// <summary>Levels completed so far; selects the next level.</summary>
     public int numCompletedLevels;
@@ -26,4 +26,14 @@ public sealed class PlayerData
 
     /// <summary>The whole flag byte.</summary>
     public byte Flag => _flag;
+
+    /// <summary>A level count below 0 is no count the game ever saved.</summary>
+    public string? FindProblem() =>
+        numCompletedLevels < 0 ? $"its level count {numCompletedLevels} is below 0" : null;
+
+    /// <summary>Counts one more completed level; at the largest count it stays there instead of wrapping below 0.</summary>
+    public void CountCompletedLevel()
+    {
+        if (numCompletedLevels < int.MaxValue) numCompletedLevels++;
+    }
 }

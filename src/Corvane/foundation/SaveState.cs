@@ -82,24 +82,8 @@ internal sealed class SaveState : IDisposable
     private void Write(string fullPath, byte[] bytes, long number, Action<string>? hook)
     {
         if (number < _lastWritten) return; // a newer save is on the disk already
-        string tempPath = fullPath + SaveUtils.TempSuffix;
-        try
-        {
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes, 0, bytes.Length);
-                // On the disk before the rename, so a power loss cannot leave the new name on missing data.
-                stream.Flush(flushToDisk: true);
-            }
-            hook?.Invoke(tempPath);
-            File.Move(tempPath, fullPath, overwrite: true);
-            _lastWritten = number;
-        }
-        catch
-        {
-            TryDelete(tempPath);
-            throw;
-        }
+        SafeFile.WriteReplacing(fullPath, bytes, hook);
+        _lastWritten = number;
     }
 
     /// <summary>
@@ -109,39 +93,21 @@ internal sealed class SaveState : IDisposable
     private void KeepUnreadableAside(string fullPath)
     {
         if (!_unreadable.Contains(fullPath)) return;
-        var kind = FileProbe.Inspect(fullPath, out _);
-        bool isLink = kind == FileKind.Missing && IsLink(fullPath);
-        if (kind == FileKind.Missing && !isLink)
+        if (SafeFile.InspectEntry(fullPath, out _) == FileKind.Missing)
         {
             _unreadable.Remove(fullPath); // it went away on its own
             return;
         }
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = fullPath + SaveUtils.UnreadableSuffix + stamp;
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside) || IsLink(aside); n++)
-            aside = fullPath + SaveUtils.UnreadableSuffix + stamp + "-" + n;
+        string aside;
         try
         {
-            if (kind == FileKind.Directory && !IsLink(fullPath)) Directory.Move(fullPath, aside);
-            else File.Move(fullPath, aside);
+            aside = SafeFile.MoveAside(fullPath, SaveUtils.UnreadableSuffix);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"the unreadable save file {fullPath} cannot be kept aside as {aside} ({e.Message}), so it is not written over", e);
+            throw new IOException($"the unreadable save file {fullPath} cannot be kept aside ({SafeFile.Trim(e.Message)}), so it is not written over", e);
         }
         _unreadable.Remove(fullPath);
-        Log.Warning($"The save file {fullPath} could not be read; it is kept as {aside} and a new save file is written");
-    }
-
-    private static bool IsLink(string path)
-    {
-        try { return new FileInfo(path).LinkTarget != null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        Log.Warning($"The save file {fullPath}, which this run could not fully read, is kept as {aside} and a new save file is written");
     }
 }

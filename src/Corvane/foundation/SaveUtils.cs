@@ -18,7 +18,7 @@ namespace Corvane.Foundation;
 public static class SaveUtils
 {
     /// <summary>Appended to the save file's name for the file being written.</summary>
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = SafeFile.TempSuffix;
 
     /// <summary>Appended, with a UTC time stamp, to the name an unreadable save file is kept under.</summary>
     public const string UnreadableSuffix = ".unreadable-";
@@ -122,21 +122,60 @@ public static class SaveUtils
         string fullPath = GetFullSavePath(path);
         string? text = TryRead(fullPath, out var problem);
         if (text is null && problem is null) return;
-        if (text != null)
+        bool keepCopy = false;
+        if (text != null) problem = TryLoadText(target, text, out keepCopy);
+        if (problem is null)
         {
-            try
-            {
-                // The serializer converts everything before it assigns, so on bad text the target keeps its values.
-                EngineJson.FromJsonOverwrite(DecodeBase64OrSelf(text), target);
-                return;
-            }
-            catch (EngineJsonException e)
-            {
-                problem = e.Message;
-            }
+            if (!keepCopy) return;
+            SaveState.Current.MarkUnreadable(fullPath);
+            Log.Warning($"The save file {fullPath} is not one this game writes (members it does not know, or some missing); what it holds is loaded, and the file is kept aside at the next save");
+            return;
         }
         SaveState.Current.MarkUnreadable(fullPath);
         Log.Warning($"The save file {fullPath} could not be read ({problem}); the current values are kept, and the file is kept aside at the next save");
+    }
+
+    /// <summary>
+    /// Loads <paramref name="text"/> into <paramref name="target"/>; none when it loaded, else why not. Whatever
+    /// the JSON layer throws makes the file unreadable; so does a file that names none of the target's fields (a
+    /// flipped bit, a key in another case) and one whose values the target refuses. A file that loads but is not
+    /// one this game writes (members it does not know, or fields missing) sets <paramref name="keepCopy"/>: what it
+    /// holds is loaded, and the file is kept aside before the first save over it.
+    /// </summary>
+    private static string? TryLoadText(object target, string text, out bool keepCopy)
+    {
+        keepCopy = false;
+        string json = DecodeBase64OrSelf(text);
+        try
+        {
+            // A scratch object first: the file must hold a known field and pass the target's own check before
+            // anything of the target changes.
+            var type = target.GetType();
+            var scratch = type.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(type)! : target;
+            int set = EngineJson.FromJsonOverwrite(json, scratch, out int unknown);
+            if (set == 0) return "it holds none of the saved fields";
+            if (scratch is ISaveChecked checkable && checkable.FindProblem() is { } refused) return refused;
+            EngineJson.FromJsonOverwrite(json, target);
+            keepCopy = unknown > 0 || set < EngineJson.CountDataFields(target.GetType());
+            return null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return DescribeSafely(e);
+        }
+    }
+
+    // The message itself may hold the undecodable text; building it must not throw again.
+    private static string DescribeSafely(Exception e)
+    {
+        try
+        {
+            return SafeFile.Trim(e.Message);
+        }
+        catch (Exception)
+        {
+            return "its text cannot be decoded";
+        }
     }
 
     private static byte[] Encode(object o)
@@ -150,35 +189,15 @@ public static class SaveUtils
     private static string? TryRead(string fullPath, out string? problem)
     {
         problem = null;
-        switch (FileProbe.Inspect(fullPath, out long size))
-        {
-            case FileKind.Missing:
-                return null;
-            case FileKind.Directory:
-                problem = "it is a folder, not a file";
-                return null;
-            case FileKind.Special:
-                problem = "it is not a regular file (a pipe, socket or device)";
-                return null;
-        }
-        if (size > MaxFileBytes)
-        {
-            problem = $"it holds {size} bytes, more than the {MaxFileBytes} a save file may";
-            return null;
-        }
+        byte[]? bytes;
         try
         {
-            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-            var buffer = new byte[(int)Math.Min(size, MaxFileBytes) + 1];
-            int total = 0, read;
-            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-            if (total == buffer.Length)
-            {
-                problem = "it grew while it was read";
-                return null;
-            }
-            int start = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
-            return Encoding.UTF8.GetString(buffer, start, total - start);
+            bytes = SafeFile.ReadAll(fullPath, MaxFileBytes);
+        }
+        catch (RefusedFileException e)
+        {
+            problem = $"it is {SafeFile.Describe(e.Kind)}, not a regular file";
+            return null;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -191,9 +210,12 @@ public static class SaveUtils
         }
         catch (IOException e)
         {
-            problem = e.Message;
+            problem = SafeFile.Trim(e.Message.StartsWith(fullPath + ": ", StringComparison.Ordinal) ? e.Message[(fullPath.Length + 2)..] : e.Message);
             return null;
         }
+        if (bytes is null) return null;
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
     }
 
     private static string DecodeBase64OrSelf(string text)

@@ -1,4 +1,5 @@
 using Corvane.Foundation;
+using Corvane.Services.Ads;
 using Corvane.UI;
 using Engine;
 
@@ -10,23 +11,33 @@ namespace Corvane.Game;
 /// where the game stopped (Esc and the pad's B too, as the panel's way back when it is a <see cref="NavigablePanel"/>).
 /// While paused the keyboard finger presses nothing, and the panel covers the touch panel so the mouse cannot ride
 /// either. A menu opened over the pause panel (the settings) takes the pause key first.
+/// <para>A full-screen ad of the scene's ad module stops game time through the same pause, without the panel (the
+/// ad covers the screen): the module's pause and resume messages on the game manager's queue start and end it. A
+/// menu pause taken during the ad (the window losing focus) keeps the game paused after the ad.</para>
 /// </summary>
-public sealed class PauseMenu : BaseBehaviour, IUpdateHook
+public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
 {
     [SerializeField] private SceneObject? _panel;   // set in the scene; inactive while playing
     [SerializeField] private BaseUI? _resumeBtn;    // set in the scene
     [SerializeField] private BaseUI? _quitBtn;      // set in the scene
+    [SerializeField] private DummyAdModule? _adModule; // set in the scene; its shown ads pause the game
 
     private float _timeScaleBeforePause = 1f;
     private long _resumedFrame = -1;
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>True while a full-screen ad holds the game paused.</summary>
+    public bool IsPausedForAd { get; private set; }
+
+    private int _adPauseCode, _adResumeCode;
+
     protected override void OnCreate()
     {
         _panel?.SetActive(false);
         _resumeBtn?.AttachOnClickListener(Resume);
         _quitBtn?.AttachOnClickListener(Quit);
+        ListenToAdModule();
     }
 
     public void OnUpdate()
@@ -42,6 +53,8 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook
         if (nav.HasActed(frame) || _resumedFrame == frame) return;
         if (!IsPaused)
         {
+            // The ad covers the screen and ends the pause itself.
+            if (IsPausedForAd) return;
             nav.MarkActed(frame);
             Pause();
             return;
@@ -63,9 +76,7 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook
     {
         if (IsPaused) return;
         IsPaused = true;
-        _timeScaleBeforePause = Time.TimeScale;
-        Time.TimeScale = 0f;
-        SetKeyboardSuspended(true);
+        if (!IsPausedForAd) StopGameTime();
         _panel?.SetActive(true);
         LogInfo("Paused");
     }
@@ -75,10 +86,64 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook
         if (!IsPaused) return;
         IsPaused = false;
         _resumedFrame = World.Current.Time.FrameCount;
-        Time.TimeScale = _timeScaleBeforePause;
-        SetKeyboardSuspended(false);
+        if (!IsPausedForAd) RestartGameTime();
         _panel?.SetActive(false);
         LogInfo("Resumed");
+    }
+
+    /// <summary>A full-screen ad began: game time stops until <see cref="ResumeAfterAd"/>.</summary>
+    public void PauseForAd()
+    {
+        if (IsPausedForAd) return;
+        IsPausedForAd = true;
+        if (!IsPaused) StopGameTime();
+        LogInfo("Paused for an ad");
+    }
+
+    /// <summary>The ad closed: the game goes on, unless the menu pause was taken meanwhile.</summary>
+    public void ResumeAfterAd()
+    {
+        if (!IsPausedForAd) return;
+        IsPausedForAd = false;
+        if (!IsPaused) RestartGameTime();
+        LogInfo("Resumed after the ad");
+    }
+
+    public void Handle(int msgType, int channel, object? attachment)
+    {
+        if (IsDestroyed) return; // the queue keeps its listeners; a menu of an unloaded scene hears nothing
+        if (msgType == _adPauseCode) PauseForAd();
+        else if (msgType == _adResumeCode) ResumeAfterAd();
+    }
+
+    // The module's codes on the game manager's queue, unless one of them is a game message: listening to that
+    // would pause the game at every level set-up (the module warns about such codes at its creation).
+    private void ListenToAdModule()
+    {
+        if (_adModule is null || !GM.HasInstance) return;
+        _adPauseCode = _adModule.PauseMessageCode;
+        _adResumeCode = _adModule.ResumeMessageCode;
+        if (DummyAdModule.IsGameMessage(_adPauseCode) || DummyAdModule.IsGameMessage(_adResumeCode) || _adPauseCode == _adResumeCode)
+        {
+            LogWarning($"Ads do not pause the game: the ad module's codes {_adPauseCode} and {_adResumeCode} are not two codes of their own");
+            return;
+        }
+        var queue = GM.Instance.MessageQueue;
+        queue.Listen(_adPauseCode, this, 0);
+        queue.Listen(_adResumeCode, this, 0);
+    }
+
+    private void StopGameTime()
+    {
+        _timeScaleBeforePause = Time.TimeScale;
+        Time.TimeScale = 0f;
+        SetKeyboardSuspended(true);
+    }
+
+    private void RestartGameTime()
+    {
+        Time.TimeScale = _timeScaleBeforePause;
+        SetKeyboardSuspended(false);
     }
 
     private void Quit()

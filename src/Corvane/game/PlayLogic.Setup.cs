@@ -89,9 +89,17 @@ public sealed partial class PlayLogic
 
     private IEnumerator SetupLevelResources()
     {
-        // 1-2. The level and the player.
-        if (_config.IsUseQuickStartLevel) _level = _provider.QuickStartLevel;
-        if (_config.IsUseQuickStartPlayer) _player = _provider.QuickStartPlayer;
+        // 1-2. The level and the player. The quick-start pair is a debug build's (a shipped build with the options
+        // left on would make the catalogue level and then play the screen's over it, leaving that one lying there);
+        // once a setup has destroyed the quick-start level (step 3 of the setup), later setups have no level rather
+        // than a destroyed one.
+        bool quick = Application.IsDebugBuild;
+        if (quick && _config.IsUseQuickStartLevel)
+        {
+            _level = _provider.QuickStartLevel is { IsDestroyed: false } level ? level : null;
+            if (_level is null) Log.Info("[PlayLogic]: the quick-start level is gone (a setup destroys it); this setup has no level");
+        }
+        if (quick && _config.IsUseQuickStartPlayer && _provider.QuickStartPlayer is { IsDestroyed: false } quickPlayer) _player = quickPlayer;
         else if (_infoDB.playerTemplate != null)
         {
             var world = World.Current;
@@ -126,7 +134,7 @@ public sealed partial class PlayLogic
             foreach (var obstacle in _level.Obstacles) _handler.SetupWorldEntity(obstacle);
             foreach (var enemy in _level.Enemies) _handler.SetupWorldEntity(enemy);
             foreach (var item in _level.Items) _handler.SetupWorldEntity(item);
-            foreach (var sliceable in _level.SceneObject.GetComponentsInChildren<Slicing.SliceableObject>()) _handler.SetupSliceableObject(sliceable);
+            foreach (var sliceable in _level.SliceableObjects) _handler.SetupSliceableObject(sliceable);
         }
 
         // 8-9. After a physics step, the camera follows the player where it stands.

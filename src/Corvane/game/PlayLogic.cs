@@ -56,6 +56,9 @@ public sealed partial class PlayLogic : IInitable, IMessageListener, IFixedUpdat
     // Its first step runs inside RunTask, before the handle is known.
     public bool IsSettingUp => _setupRunning && (_setupTask is null || _setupTask.IsRunning);
 
+    /// <summary>The play rules (for tools and tests that look at what a level registered).</summary>
+    public Handler Rules => _handler;
+
     /// <summary>The step the last win sequence chose, or none before the first win.</summary>
     public WinStep? LastWinStep { get; private set; }
 
@@ -148,7 +151,7 @@ public sealed partial class PlayLogic : IInitable, IMessageListener, IFixedUpdat
         StopPlaying();
         _state = State.Win;
         _analyticsCtrl?.Helper?.LogLevelComplete(CurrentLevelId);
-        _playerData.numCompletedLevels++;
+        _playerData.CountCompletedLevel();
         _taskRunner.RunTask(DoWinSequence());
     }
 

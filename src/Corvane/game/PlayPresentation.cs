@@ -142,13 +142,12 @@ public sealed class PlayPresentation : IInitable, IMessageListener
         var effect = _provider.NewWorldPopupEffect();
         if (effect is null) return;
         effect.SetParam("text", text);
-        if (color is { } c)
-        {
-            effect.SetParam("textColor", _colorParams.Box(c));
-            effect.SetParam("fontSize", _floatParams.Box(_config.popupTextSize));
-            effect.SetParam("popupTime", _floatParams.Box(_config.popupTextTime));
-            effect.SetParam("fadeOutTime", _floatParams.Box(_config.popupTextFadeOutTime));
-        }
+        if (color is { } c) effect.SetParam("textColor", _colorParams.Box(c));
+        // Every popup at the rider gets the size and timing: a pooled popup keeps the last size and timing it was
+        // given, so a "+1" that set only its text would look like whichever money popup used that object before.
+        effect.SetParam("fontSize", _floatParams.Box(_config.popupTextSize));
+        effect.SetParam("popupTime", _floatParams.Box(_config.popupTextTime));
+        effect.SetParam("fadeOutTime", _floatParams.Box(_config.popupTextFadeOutTime));
         effect.SetPosition(player.GetCharPosition());
         effect.Play();
     }

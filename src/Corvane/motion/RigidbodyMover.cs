@@ -8,8 +8,11 @@ namespace Corvane.Motion;
 /// Drives a rigid body by velocity and turns it toward its move direction at <c>_rotSpeed</c> degrees a second in
 /// each physics step. Reports the start of a movement once and its stop once; while idle it cancels the body's
 /// drift on the move axes every step (with XZ the body still falls).
+/// <para>The turn (<see cref="ExecuteLookInDirection"/>) and the stop (<see cref="ExecuteStopMoving"/>) are
+/// overridable steps, so a mover of a special body (one that leans into turns, one that brakes gently) keeps the
+/// bookkeeping of its states and events and changes only what it does to the body.</para>
 /// </summary>
-public sealed class RigidbodyMover : BaseMover, IPhysicsStepHook
+public class RigidbodyMover : BaseMover, IPhysicsStepHook
 {
     public enum State
     {
@@ -71,14 +74,16 @@ public sealed class RigidbodyMover : BaseMover, IPhysicsStepHook
         RaiseStopMoving();
     }
 
-    public void ExecuteLookInDirection(Vector3 dir)
+    /// <summary>Turns the body to look along <paramref name="dir"/>; a zero direction keeps the present rotation.</summary>
+    public virtual void ExecuteLookInDirection(Vector3 dir)
     {
         // A zero direction has no rotation to look along: keep the present one.
         if (dir.LengthSquared() <= VectorMath.NormalizeEpsilon * VectorMath.NormalizeEpsilon) return;
         Rigidbody.Rotation = GetLookRotation(dir);
     }
 
-    public void ExecuteStopMoving()
+    /// <summary>Clears the velocity on the move axes (with XZ the body keeps falling or rising).</summary>
+    public virtual void ExecuteStopMoving()
     {
         var v = Rigidbody.Velocity;
         VectorAxisUtils.SetXYZ(ref v, 0, _moveAxis);

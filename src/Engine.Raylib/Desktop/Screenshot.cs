@@ -3,7 +3,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Desktop;
 
-/// <summary>Saves the frame being drawn (3D and overlays) as a PNG.</summary>
+/// <summary>Saves the frame being drawn (3D and overlays) as a PNG, written through <see cref="SafeFile"/>.</summary>
 public static class Screenshot
 {
     /// <summary>Saves to <paramref name="path"/>; call between BeginDrawing and EndDrawing. False when it failed (logged).</summary>
@@ -17,8 +17,16 @@ public static class Screenshot
             // Flush the batched drawing so the picture holds everything drawn so far.
             Rlgl.DrawRenderBatchActive();
             var image = RL.LoadImageFromScreen();
-            bool ok = RL.ExportImage(image, full);
-            RL.UnloadImage(image);
+            bool ok;
+            try
+            {
+                // The PNG is made in memory and written through the file layer: no link followed, no pipe waited for.
+                ok = TryEncodePng(image, out var png) && Write(full, png);
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
             if (ok) log.Info($"Screenshot saved: {full}");
             else log.Error($"Screenshot could not be written to {full}");
             return ok;
@@ -28,6 +36,30 @@ public static class Screenshot
             log.Error($"Screenshot could not be written to {path}: {e.Message}");
             return false;
         }
+    }
+
+    private static unsafe bool TryEncodePng(Image image, out byte[] png)
+    {
+        png = Array.Empty<byte>();
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null || size <= 0) return false;
+        try
+        {
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            return true;
+        }
+        finally
+        {
+            RL.MemFree(data);
+        }
+    }
+
+    private static bool Write(string path, byte[] png)
+    {
+        SafeFile.WriteReplacing(path, png);
+        return true;
     }
 
     /// <summary>Saves "screenshot-YYYYMMDD-HHMMSS.png" into the persistent data folder.</summary>

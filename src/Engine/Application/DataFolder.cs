@@ -48,8 +48,8 @@ public sealed class DataFolder
         {
             if (File.Exists(_path)) { problem = "it is a file, not a folder"; return false; }
             Directory.CreateDirectory(_path);
-            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-                stream.WriteByte(0);
+            SafeFile.Append(probe, [0]);
+            File.Delete(probe);
             _created = true;
             problem = "";
             return true;

@@ -10,4 +10,6 @@ public enum FileKind
     Directory,
     /// <summary>A pipe, socket or device: reading it may block or never end.</summary>
     Special,
+    /// <summary>A symbolic link, seen as itself (only by the looks that do not follow links).</summary>
+    SymbolicLink,
 }

@@ -225,9 +225,10 @@ public sealed partial class ContentLibrary : ISceneSource
         {
             throw new ContentException(display, null, null, $"the file cannot be read: {e.Message}", e);
         }
+        JsonDocument doc;
         try
         {
-            return (display, JsonDocument.Parse(text, ParseOptions));
+            doc = JsonDocument.Parse(text, ParseOptions);
         }
         catch (JsonException e)
         {
@@ -235,6 +236,12 @@ public sealed partial class ContentLibrary : ISceneSource
             throw new ContentException(display, null, null,
                 $"malformed JSON at line {line}, position {position}: {EngineJson.FirstSentence(e.Message)}", e);
         }
+        if (JsonTextCheck.FindUndecodable(doc.RootElement) is { } where)
+        {
+            doc.Dispose();
+            throw new ContentException(display, null, null, $"text that is not valid Unicode (a lone UTF-16 surrogate) at {where}");
+        }
+        return (display, doc);
     }
 
     private bool Exists(string folder, string name, string kind) => IsValidName(name) && File.Exists(FilePath(folder, name, kind));

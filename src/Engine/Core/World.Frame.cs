@@ -131,6 +131,9 @@ public sealed partial class World
     public void NotifyPause(bool paused) =>
         ForEachCreatedBehaviour(b => b.OnApplicationPause(paused), paused ? "OnApplicationPause(true)" : "OnApplicationPause(false)");
 
+    /// <summary>Raised once, as <see cref="NotifyQuit"/> begins, before the behaviours' quit hooks run.</summary>
+    public event Action? Quitting;
+
     /// <summary>True once <see cref="NotifyQuit"/> ran.</summary>
     public bool HasQuit => _hasQuit;
 
@@ -144,6 +147,7 @@ public sealed partial class World
     {
         if (_hasQuit) return;
         _hasQuit = true;
+        Quitting?.Invoke();
         ForEachCreatedBehaviour(static b => b.OnApplicationQuit(), "OnApplicationQuit");
     }
 

@@ -73,11 +73,15 @@ public static class EngineJson
 
     /// <summary>
     /// Overwrites the fields of <paramref name="target"/> named by the members of the JSON object; other fields keep
-    /// their values and members without a field are ignored. On any problem nothing is changed.
+    /// their values and members without a field are ignored. On any problem nothing is changed. Returns how many
+    /// distinct fields the JSON set (0 when it names none of them).
     /// </summary>
     /// <exception cref="EngineJsonException">Malformed JSON (with line and position), a top level that is not an
     /// object, or a member whose value does not fit its field (with the member).</exception>
-    public static void FromJsonOverwrite(string json, object target)
+    public static int FromJsonOverwrite(string json, object target) => FromJsonOverwrite(json, target, out _);
+
+    /// <summary>As <see cref="FromJsonOverwrite(string, object)"/>, also counting the members that name no field.</summary>
+    public static int FromJsonOverwrite(string json, object target, out int unknownMembers)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(target);
@@ -90,12 +94,17 @@ public static class EngineJson
         var reader = JsonValueReader.Data;
         // Convert everything first, assign after: a bad member leaves the target untouched.
         var plan = new List<(JsonField Field, object? Value)>();
+        unknownMembers = 0;
         foreach (var member in root.EnumerateObject())
         {
             try
             {
                 var field = reader.FindField(fields, member.Name, target.GetType());
-                if (field is null) continue;
+                if (field is null)
+                {
+                    unknownMembers++;
+                    continue;
+                }
                 plan.Add((field, reader.Read(member.Value, field.Model, 1)));
             }
             catch (JsonValueException e)
@@ -104,7 +113,25 @@ public static class EngineJson
                 throw new EngineJsonException($"Member {inner.Member}: {inner.Problem}", member: inner.Member, inner: inner);
             }
         }
-        foreach (var (field, value) in plan) field.Info.SetValue(target, value);
+        var set = new HashSet<JsonField>();
+        foreach (var (field, value) in plan)
+        {
+            field.Info.SetValue(target, value);
+            set.Add(field);
+        }
+        return set.Count;
+    }
+
+    /// <summary>How many fields of <paramref name="type"/> the serializer writes (the members of its JSON object).</summary>
+    public static int CountDataFields(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        int n = 0;
+        foreach (var f in JsonTypeModel.FieldsOf(type).Fields)
+        {
+            if (f.Model.IsData) n++;
+        }
+        return n;
     }
 
     /// <summary>A new <typeparamref name="T"/> (made with its parameterless constructor) with the JSON's members set.</summary>
@@ -129,15 +156,22 @@ public static class EngineJson
 
     private static JsonDocument Parse(string json)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(json, ParseOptions);
+            doc = JsonDocument.Parse(json, ParseOptions);
         }
         catch (JsonException e)
         {
             long line = (e.LineNumber ?? 0) + 1, position = (e.BytePositionInLine ?? 0) + 1;
             throw new EngineJsonException($"Malformed JSON at line {line}, position {position}: {FirstSentence(e.Message)}", line, position, inner: e);
         }
+        if (JsonTextCheck.FindUndecodable(doc.RootElement) is { } where)
+        {
+            doc.Dispose();
+            throw new EngineJsonException($"Text that is not valid Unicode (a lone UTF-16 surrogate) at {where}", member: where);
+        }
+        return doc;
     }
 
     // System.Text.Json's messages end with its own (0-based) location; ours says it 1-based in front.

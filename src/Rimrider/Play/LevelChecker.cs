@@ -20,7 +20,9 @@ public static class LevelChecker
 
     public static int Run(CommandLine options, TextWriter stdout, TextWriter stderr)
     {
-        string dataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "rimrider-check-" + Guid.NewGuid().ToString("N"));
+        // Each checked level saves its count as it quits: the worlds get a scratch folder of their own, so the
+        // player's save (in the default folder or one given with --data-dir) is never touched.
+        string dataDir = Path.Combine(Path.GetTempPath(), "rimrider-check-" + Guid.NewGuid().ToString("N"));
         try
         {
             int count = CountLevels(options, dataDir, stderr);
@@ -40,7 +42,7 @@ public static class LevelChecker
         }
         finally
         {
-            if (options.DataDir is null && Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         }
     }
 

@@ -140,24 +140,38 @@ public sealed class SaveFileTests
     }
 
     [Fact]
-    public void DebugBuildWithoutSaveOption_LoadsNothingAndAutosavesNever_ButPauseAndQuitWrite()
+    public void DebugBuildWithoutSaveOption_LoadsNothingAndAutosavesNever_ButPauseAndQuitWrite_WhereThereIsNoSave()
     {
         using var world = new GameWorld(debug: true);
-        world.WriteDataFile("playerData", "{\"numCompletedLevels\":9,\"_flag\":0}");
         var fixture = new MainSceneFixture();
-        fixture.Config.autoSaveInterval = 0.5f;
+        fixture.Config.autoSaveInterval = 1f;
 
         var gm = StartFreshInstall(world, fixture);
         world.Step(120);
 
-        Assert.Equal(0, gm.PlayerData.numCompletedLevels);
         Assert.Null(gm.AutoSaveTaskHandle);
-        Assert.Equal("{\"numCompletedLevels\":9,\"_flag\":0}", world.ReadDataFile("playerData"));
-
+        Assert.Null(world.ReadDataFile("playerData"));
         world.World.NotifyPause(false);
-        Assert.Equal("{\"numCompletedLevels\":9,\"_flag\":0}", world.ReadDataFile("playerData")); // a resume does not save
-        world.World.NotifyQuit();
+        Assert.Null(world.ReadDataFile("playerData")); // a resume does not save
+        world.World.NotifyPause(true);
         Assert.Equal(FreshJson, world.ReadDataFile("playerData"));
+    }
+
+    [Fact]
+    public void DebugBuildWithoutSaveOption_LeavesAnExistingSaveAlone_AtPauseAndQuit()
+    {
+        using var world = new GameWorld(debug: true);
+        world.WriteDataFile("playerData", "{\"numCompletedLevels\":9,\"_flag\":0}");
+        var fixture = new MainSceneFixture();
+
+        var gm = StartFreshInstall(world, fixture);
+        world.Step(120);
+        world.World.NotifyPause(true);
+        world.World.NotifyQuit();
+
+        Assert.Equal(0, gm.PlayerData.numCompletedLevels);
+        Assert.Equal("{\"numCompletedLevels\":9,\"_flag\":0}", world.ReadDataFile("playerData"));
+        Assert.Single(world.Infos, i => i.Contains($"did not load the save file {world.DataFile("playerData")}, so it leaves it alone", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -39,8 +39,18 @@ public sealed class ConfigValidationTests
     [InlineData("C:/x", false)]
     [InlineData("/playerData", true)]
     [InlineData("playerData", true)]
-    [InlineData("saves/slot1", true)]
-    public void SavePath_ThatLeavesTheDataFolderOrIsEmpty_IsRefused(string path, bool kept)
+    [InlineData("saves/slot1", false)]
+    [InlineData("/nosuchdir/pd", false)]
+    [InlineData("~/pd", false)]
+    [InlineData("//x/abs", false)]
+    [InlineData("rimrider.log", false)]
+    [InlineData("facebook_sdk.jsonl", false)]
+    [InlineData("Adjust_SDK.jsonl", false)]
+    [InlineData("rimrider.lock", false)]
+    [InlineData("debug", false)]
+    [InlineData("pd\u0001", false)]
+    [InlineData("slot-2.sav", true)]
+    public void SavePath_ThatIsNotAPlainFileNameOfItsOwnInTheDataFolder_IsRefused(string path, bool kept)
     {
         var config = new Config { Name = "Config", playerDataSavePath = path };
         var warnings = new List<string>();
@@ -50,6 +60,33 @@ public sealed class ConfigValidationTests
         Assert.Equal(kept ? path : "/playerData", config.playerDataSavePath);
         Assert.Equal(kept ? 0 : 1, warnings.Count);
         if (!kept) Assert.Contains("playerDataSavePath", warnings[0]);
+    }
+
+    [Fact]
+    public void SavePath_LongerThanAFileNameCanBe_IsRefused()
+    {
+        var config = new Config { Name = "Config", playerDataSavePath = "/" + new string('p', 300) };
+
+        Assert.Equal(1, config.Validate(_ => { }));
+        Assert.Equal("/playerData", config.playerDataSavePath);
+    }
+
+    [Theory]
+    [InlineData(1e-9f, 1f)]
+    [InlineData(0.02f, 1f)]
+    [InlineData(1000000f, 3600f)]
+    [InlineData(3.4e38f, 3600f)]
+    [InlineData(1f, 1f)]
+    [InlineData(3600f, 3600f)]
+    public void AutoSaveInterval_OutsideOneSecondToAnHour_IsClampedWithAWarning(float given, float used)
+    {
+        var config = new Config { Name = "Config", autoSaveInterval = given };
+        var warnings = new List<string>();
+
+        config.Validate(warnings.Add);
+
+        Assert.Equal(used, config.autoSaveInterval);
+        Assert.Equal(given == used ? 0 : 1, warnings.Count);
     }
 
     [Fact]

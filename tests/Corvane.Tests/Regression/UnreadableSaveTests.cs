@@ -110,6 +110,37 @@ public sealed class UnreadableSaveTests
         Assert.Empty(world.Errors);
     }
 
+    [Theory]
+    [InlineData("{\"numCompletedLevels\":37,\"_flag\":1,\"\\ud83d\":1}", 0)]   // a lone surrogate in an unknown key
+    [InlineData("{\"numCompletedLevels\":\"\\udc00\",\"_flag\":1}", 0)]       // one where a number goes
+    [InlineData("{\"numCompletedLevelr\":37,\"_flag\":1}", 1)]                 // one bit flipped in the key
+    [InlineData("{\"NumCompletedLevels\":37,\"_flag\":1}", 1)]                 // the key in another case
+    [InlineData("{\"numCompletedLevelr\":37}", 0)]                             // no known field at all
+    [InlineData("{\"numCompletedLevels\":-5,\"_flag\":1}", 0)]                 // a count no play reaches
+    [InlineData("{\"num\u00ffCompletedLevels\":37,\"_flag\":1}", 1)]          // invalid UTF-8 in the key (below)
+    public void SaveTheGameCannotFullyRead_IsKeptAsItWas_BeforeTheQuitSaveWritesOverIt(string json, int flag)
+    {
+        using var world = new GameWorld(debug: false);
+        Directory.CreateDirectory(world.DataDir);
+        var raw = Encoding.UTF8.GetBytes(json);
+        int odd = json.IndexOf('\u00ff');
+        if (odd >= 0) raw = [.. Encoding.UTF8.GetBytes(json[..odd]), 0xC3, .. Encoding.UTF8.GetBytes(json[(odd + 1)..])]; // a lead byte alone
+        var bytes = Encoding.UTF8.GetBytes(Convert.ToBase64String(raw));
+        File.WriteAllBytes(world.DataFile("playerData"), bytes);
+
+        var gm = new MainSceneFixture().Load(world);
+        world.Step(3);
+        world.World.NotifyQuit();
+
+        Assert.Equal(0, gm.PlayerData.numCompletedLevels);
+        Assert.Equal(flag, gm.PlayerData.Flag & 1);
+        Assert.Contains(world.Warnings, w => w.StartsWith($"The save file {world.DataFile("playerData")} ", StringComparison.Ordinal));
+        Assert.Empty(world.Errors);
+        Assert.DoesNotContain(world.Lines, l => l.Message.Contains("   at ", StringComparison.Ordinal));
+        var kept = Assert.Single(Directory.GetFiles(world.DataDir, "playerData" + SaveUtils.UnreadableSuffix + "*"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+    }
+
     [Fact]
     public void UnreadableSave_IsKeptAside_ByTheAutosaveToo_AndOnlyOnce()
     {
@@ -117,12 +148,12 @@ public sealed class UnreadableSaveTests
         world.WriteDataFile("playerData", "{\"numCompletedLevels\":");
         var fixture = new MainSceneFixture();
         fixture.Config.isUseSaveInDebugMode = true;
-        fixture.Config.autoSaveInterval = 0.5f;
+        fixture.Config.autoSaveInterval = 1f;
         fixture.Load(world);
 
-        world.Step(3 + 31);
+        world.Step(3 + 61);
         SaveUtils.Flush();
-        world.Step(31);
+        world.Step(61);
         SaveUtils.Flush();
 
         Assert.Equal(FreshJson, world.ReadDataFile("playerData"));

@@ -16,11 +16,13 @@ public sealed class AutoplayRunTests : IDisposable
         if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
     }
 
-    private (int Rc, string Stdout, string Stderr) Run(params string[] args)
+    private (int Rc, string Stdout, string Stderr) Run(params string[] args) => RunIn(Path.Combine(_root, Guid.NewGuid().ToString("N")), args);
+
+    private static (int Rc, string Stdout, string Stderr) RunIn(string dataDir, params string[] args)
     {
         var o = new StringWriter();
         var e = new StringWriter();
-        int rc = Program.Run([.. args, "--data-dir", Path.Combine(_root, Guid.NewGuid().ToString("N"))], o, e);
+        int rc = Program.Run([.. args, "--data-dir", dataDir], o, e);
         return (rc, o.ToString(), e.ToString());
     }
 
@@ -40,10 +42,17 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void CheckLevels_PlaysEveryCatalogueLevel_AndPassesWhenAllAreWon()
+    public void CheckLevels_PlaysEveryCatalogueLevel_AndPassesWhenAllAreWon_LeavingThePlayersSaveAlone()
     {
-        var (rc, stdout, stderr) = Run("--check-levels", "--seed", "1");
+        string dataDir = Path.Combine(_root, "player");
+        Directory.CreateDirectory(dataDir);
+        string save = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("{\"numCompletedLevels\":500,\"_flag\":1}"));
+        File.WriteAllText(Path.Combine(dataDir, "playerData"), save);
+
+        var (rc, stdout, stderr) = RunIn(dataDir, "--check-levels", "--seed", "1");
         Assert.True(rc == 0, stdout + stderr);
+        Assert.Equal(save, File.ReadAllText(Path.Combine(dataDir, "playerData")));
+        Assert.Equal(["playerData"], Directory.GetFileSystemEntries(dataDir).Select(Path.GetFileName));
         var rows = stdout.Split('\n').Where(l => Regex.IsMatch(l, @"^\| \d+ \|")).ToList();
         Assert.Equal(10, rows.Count);
         Assert.All(rows, r => Assert.Contains("| won |", r));

@@ -104,6 +104,7 @@ public sealed class StartupSafetyTests : IDisposable
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"rimrider: the data folder {Path.GetFullPath(dir)} cannot be used: ", line);
         Assert.Contains("--data-dir", line);
+        Assert.DoesNotMatch(@"\.\.(\s|$)", line); // the system's message and ours each end a sentence once
     }
 }
 

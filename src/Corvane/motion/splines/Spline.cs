@@ -26,6 +26,23 @@ public sealed class Spline : Component
         if (nodes.Length >= (isLoop ? 3 : 2)) Refresh();
     }
 
+    /// <summary>Takes the layout of <paramref name="info"/> (a copy of its nodes) and measures it.</summary>
+    public SplineCurve Apply(SplineInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        nodes = info.nodes.ToArray();
+        isLoop = info.isLoop;
+        isSmooth = info.isSmooth;
+        try
+        {
+            return Refresh();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new InvalidOperationException($"The layout {info.Name} cannot be used: {e.Message}", e);
+        }
+    }
+
     /// <summary>Measures the nodes again, in world space.</summary>
     public SplineCurve Refresh()
     {

@@ -26,6 +26,28 @@ public sealed class SplineExtrusion : Component
         if (_spline is not null && shapeVertices.Length >= 2 && SceneObject.GetComponent<MeshFilter>() is not null) Rebuild();
     }
 
+    /// <summary>
+    /// Takes the cross-section, spacing and texture scale of <paramref name="info"/> (and its material, when it has
+    /// one, onto this object's renderer), sweeps along <paramref name="spline"/> when one is given, and builds the mesh.
+    /// </summary>
+    public Mesh Apply(SplineExtrusionInfo info, Spline? spline = null)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        if (spline is not null) _spline = spline;
+        shapeVertices = info.shapeVertices.ToArray();
+        textureScale = info.textureScale;
+        sampleSpacing = info.sampleSpacing;
+        if (info.material is { } material && SceneObject.GetComponent<Renderer>() is { } renderer) renderer.SharedMaterial = material;
+        try
+        {
+            return Rebuild();
+        }
+        catch (ArgumentException e)
+        {
+            throw new InvalidOperationException($"The extrusion {info.Name} cannot be built on {SceneObject.GetPath()}: {e.Message}", e);
+        }
+    }
+
     /// <summary>Builds the mesh again into this object's mesh filter (a new mesh the first time).</summary>
     public Mesh Rebuild()
     {

@@ -9,7 +9,10 @@ namespace Corvane.Services.Ads;
 /// A module with simulated ads, for builds without an ad network. Its units are the dummy wrappers set in the
 /// scene. With <c>_isSimulateAds</c> off every show succeeds at once and nothing is shown. Optionally it broadcasts
 /// a pause message on the game manager's queue when a shown ad starts and a resume message when it closes; the
-/// codes must be ones the game does not use for anything else.
+/// codes must be ones the game does not use for anything else: the defaults (0 and 1) are the game's
+/// <see cref="GameMessage.OnStartGame"/> and <see cref="GameMessage.OnLevelWaitToBeginSetup"/>, so with the messages
+/// on and the defaults kept every shown ad would set a level up anew. The module warns at its creation when a code
+/// is one of the game's messages.
 /// </summary>
 public sealed class DummyAdModule : BaseAdModule
 {
@@ -36,6 +39,21 @@ public sealed class DummyAdModule : BaseAdModule
             if (wrappers[i] is { } w) _adWrapperGroup!.Add(w);
         }
         IsAdsInitialized = true;
+        if (_isSendPauseResumeMsgOnAdShown)
+        {
+            WarnIfGameMessage("pause", _pauseMessageCode);
+            WarnIfGameMessage("resume", _resumeMessageCode);
+        }
+    }
+
+    /// <summary>True when <paramref name="code"/> is one of the game's own message ids.</summary>
+    public static bool IsGameMessage(int code) => Enum.IsDefined(typeof(GameMessage), code);
+
+    private void WarnIfGameMessage(string kind, int code)
+    {
+        if (!IsGameMessage(code)) return;
+        LogWarning($"The ad {kind} message code {code} is the game's {(GameMessage)code}: every shown ad would broadcast it; " +
+                   "give the module codes the game does not use");
     }
 
     public override bool IsAdLoaded(AdType adType) => _adWrapperGroup?.IsAdLoaded(adType) ?? false;

@@ -7,11 +7,17 @@ namespace Corvane.Services.Sdk;
 
 /// <summary>
 /// Records what an SDK layer receives: one JSON object per call, one per line, appended to a file in the persistent
-/// data folder, so a person can see which events a run sent. Each line holds the frame, the call and its arguments.
+/// data folder, so a person can see which events a run would have sent. Each line holds the frame, the call and its
+/// arguments. Nothing is sent anywhere: the journal is a local file, written through <see cref="SafeFile"/> (no
+/// links followed, no pipes waited for) and rotated at <see cref="RotateAtBytes"/>, keeping one previous file.
 /// </summary>
 public sealed class SdkJournal
 {
+    /// <summary>The size at which a journal is rotated; the previous one is kept as <c>NAME.1</c>.</summary>
+    public const long RotateAtBytes = SafeFile.DefaultRotateBytes;
+
     private readonly string _fileName;
+    private string? _reportedFailure;
 
     public SdkJournal(string fileName) => _fileName = fileName;
 
@@ -33,14 +39,16 @@ public sealed class SdkJournal
         buffer.WriteByte((byte)'\n');
         try
         {
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
+            SafeFile.Append(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), RotateAtBytes);
+            _reportedFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The journal is for people reading a run; a full disk must not stop the game.
-            Log.Warning($"Could not append to {_fileName}: {e.Message}");
+            // The journal is for people reading a run; a full disk must not stop the game, nor fill its log.
+            string reason = SafeFile.Trim(e.Message);
+            if (reason == _reportedFailure) return;
+            _reportedFailure = reason;
+            Log.Warning($"Could not append to {_fileName}: {reason}");
         }
     }
 
@@ -71,6 +79,10 @@ public sealed class SdkJournal
     }
 
     /// <summary>The lines written so far in the current data folder (for tools and tests).</summary>
-    public string[] ReadLines() =>
-        File.Exists(FilePath) ? File.ReadAllLines(FilePath, Encoding.UTF8) : Array.Empty<string>();
+    public string[] ReadLines()
+    {
+        var bytes = SafeFile.ReadAll(FilePath, 16 * RotateAtBytes);
+        if (bytes is null || bytes.Length == 0) return Array.Empty<string>();
+        return Encoding.UTF8.GetString(bytes).TrimEnd('\n').Split('\n');
+    }
 }

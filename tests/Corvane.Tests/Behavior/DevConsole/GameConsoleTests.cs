@@ -22,12 +22,7 @@ public sealed class GameConsoleTests
 
         public Game()
         {
-            Corvane.Assets.GameAssets.Register();
-            UIAssets.Register();
-            InputSystem.Install(G.World, Input);
-            ScreenState.Of(G.World).SetSize(540, 960);
-            G.World.SceneSource = new ContentLibrary(PlayFixture.ContentRoot());
-            G.World.LoadScene("Main");
+            ShippedMainScene.Load(G, Input);
             Console = G.World.FindObjectOfType<DeveloperConsoleController>()!;
             Logic = G.World.FindObjectOfType<PlayScreen>()!.Logic;
             for (int id = 0; id <= 14; id++) GM.Instance.MessageQueue.Listen(id, this, 0);
@@ -63,8 +58,8 @@ public sealed class GameConsoleTests
     {
         using var game = new Game();
         var module = game.G.World.FindObjectOfType<DummyAdModule>()!;
-        // The shipped codes are clear of the game's ids, so even turned on they cannot restart the level.
-        Assert.False(module.IsSendPauseResumeMsgOnAdShown);
+        // The shipped module pauses the game; its codes are clear of the game's ids, so they cannot restart the level.
+        Assert.True(module.IsSendPauseResumeMsgOnAdShown);
         Assert.DoesNotContain(module.PauseMessageCode, Enum.GetValues<GameMessage>().Select(m => (int)m));
         Assert.DoesNotContain(module.ResumeMessageCode, Enum.GetValues<GameMessage>().Select(m => (int)m));
         module.Set("_isSendPauseResumeMsgOnAdShown", pauseMessagesOn);
@@ -88,6 +83,7 @@ public sealed class GameConsoleTests
 
         Assert.True(overlay.ActiveInHierarchy, game.Log);
         Assert.False(game.Console.IsShown);
+        Assert.Equal(pauseMessagesOn ? 0f : 1f, Time.TimeScale);
         // A touch while the ad plays lands on the ad, not on the game.
         game.Input.Press(new Vector2(270, 300));
         game.G.Step(30);
@@ -95,6 +91,7 @@ public sealed class GameConsoleTests
         game.G.Step(300);
 
         Assert.False(overlay.ActiveInHierarchy);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.Contains("Showing a RewardedVideo ad", game.Log);
         Assert.Contains("The RewardedVideo ad closed", game.Log);
         Assert.Same(level, game.Logic.Level);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Corvane.Foundation;
 using Corvane.Game;
+using Corvane.Services.Ads;
 using Corvane.UI;
 using Engine;
 
@@ -179,5 +181,32 @@ public sealed class PauseMenuTests
         Assert.True(rig.Menu.IsPaused);
         rig.Key(KeyCode.P);
         Assert.False(rig.Menu.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(100, 101, true)]
+    [InlineData(0, 1, false)]   // the module's class defaults: OnStartGame and OnLevelWaitToBeginSetup
+    [InlineData(100, 100, false)]
+    public void AdModuleCodes_PauseAndResume_UnlessTheyAreGameMessagesOrOneCode(int pauseCode, int resumeCode, bool wired)
+    {
+        using var g = new GameWorld();
+        var ads = new SceneObject("Ads");
+        ads.AddComponent<DummyAdModule>().Set("_pauseMessageCode", pauseCode).Set("_resumeMessageCode", resumeCode);
+        var pause = new SceneObject("Pause");
+        var menu = pause.AddComponent<PauseMenu>().Set("_adModule", ads.GetComponent<DummyAdModule>());
+        var main = new MainSceneFixture();
+        main.ExtraRoots.Add(ads);
+        main.ExtraRoots.Add(pause);
+        main.Load(g);
+        var queue = GM.Instance.MessageQueue;
+
+        queue.Broadcast(pauseCode, 0, null);
+        Assert.Equal(wired, menu.IsPausedForAd);
+        Assert.Equal(wired ? 0f : 1f, Time.TimeScale);
+        Assert.False(menu.IsPaused);
+        queue.Broadcast(resumeCode, 0, null);
+        Assert.False(menu.IsPausedForAd);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(wired ? 0 : 1, g.Warnings.Count(w => w.StartsWith("[Pause]: Ads do not pause the game")));
     }
 }

@@ -97,6 +97,54 @@ public sealed class MoverTests : IDisposable
         Assert.Equal(mover.Rigidbody.Position, mover.Position);
     }
 
+    // A mover that brakes gently and records its turns: the two steps a derived mover may replace.
+    private sealed class GentleMover : RigidbodyMover
+    {
+        public readonly List<string> Steps = new();
+
+        public override void ExecuteLookInDirection(Vector3 dir)
+        {
+            Steps.Add("look");
+            base.ExecuteLookInDirection(dir);
+        }
+
+        public override void ExecuteStopMoving()
+        {
+            Steps.Add("stop");
+            Rigidbody.Velocity *= 0.5f;
+        }
+    }
+
+    [Fact]
+    public void DerivedMover_ReplacesTheTurnAndTheStop_InEveryPlaceTheyAreTaken()
+    {
+        var obj = new SceneObject("Gentle");
+        obj.AddComponent<SphereCollider>();
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var mover = obj.AddComponent<GentleMover>().Set("_rb", rb).Set("_moveSpeed", 4f);
+        _gw.World.Add(obj);
+        _gw.Step();
+        var world = _gw.World;
+
+        mover.LookAtDirection(Vector3.UnitX, MoveOption.Instant);
+        Assert.Equal(new[] { "look" }, mover.Steps);
+        mover.MoveInDirection(Vector3.UnitZ);
+        mover.Steps.Clear();
+        world.Tick(world.Time.FixedDeltaTime); // the turn step, while moving: no stop
+        Assert.Equal(new[] { "look" }, mover.Steps);
+
+        mover.Steps.Clear();
+        float speed = rb.Velocity.Length();
+        Assert.True(speed > 3.9f, $"moving at {speed}");
+        mover.StopMoving();
+        Assert.Equal(new[] { "stop" }, mover.Steps);
+        Assert.Equal(speed * 0.5f, rb.Velocity.Length(), 4); // braked by half, not cleared
+        world.Tick(world.Time.FixedDeltaTime); // idle: the turn, then the stop again
+        Assert.Equal(new[] { "stop", "look", "stop" }, mover.Steps);
+        Assert.Equal(RigidbodyMover.State.Idle, mover.CurrentState);
+    }
+
     [Fact]
     public void TransformAndCharacterMovers_Place_AndTheCharacterSlidesAlongWalls()
     {

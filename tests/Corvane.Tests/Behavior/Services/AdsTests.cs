@@ -293,6 +293,24 @@ public sealed class AdsTests
         Assert.Empty(world.Warnings);
     }
 
+    [Theory]
+    [InlineData(true, 0, 1, "OnStartGame,OnLevelWaitToBeginSetup")] // the class defaults, turned on
+    [InlineData(true, 100, 14, "OnEnemyDied")]
+    [InlineData(true, 100, 101, "")]
+    [InlineData(false, 0, 1, "")] // off: nothing is ever broadcast
+    public void StartUp_WarnsOfEveryPauseCodeThatIsAGameMessage(bool pause, int pauseCode, int resumeCode, string expected)
+    {
+        using var world = new GameWorld();
+        var root = new SceneObject("Ads");
+        root.AddComponent<DummyAdModule>().Set("_isSendPauseResumeMsgOnAdShown", pause)
+            .Set("_pauseMessageCode", pauseCode).Set("_resumeMessageCode", resumeCode);
+        world.Load("Ads", root);
+
+        var named = Enum.GetNames<GameMessage>().Where(n => world.Warnings.Any(w => w.Contains($"is the game's {n}:"))).ToList();
+        Assert.Equal(expected, string.Join(",", named));
+        Assert.Equal(named.Count, world.Warnings.Count());
+    }
+
     [Fact]
     public void PauseMessages_WithoutAGameManager_AreSkippedWithAWarning_AndTheShowStillEnds()
     {

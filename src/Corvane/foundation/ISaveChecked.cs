@@ -1,0 +1,11 @@
+namespace Corvane.Foundation;
+
+/// <summary>
+/// A saved object that can tell a loaded copy of itself is not one the game wrote (a value no play can reach). The
+/// loader asks a scratch copy before it loads the file into the real object; a problem makes the file unreadable.
+/// </summary>
+public interface ISaveChecked
+{
+    /// <summary>Why these values cannot be a save of this game; none when they can.</summary>
+    string? FindProblem();
+}
