@@ -11,7 +11,7 @@ namespace Corvane.UI;
 /// slider (elsewhere they move the focus too); Enter, Space or the pad's A press the focused control, and Esc or the
 /// pad's B press the panel's back control. A press goes to the control's own pointer handlers as a click of the mouse
 /// on it would, so buttons squeeze, guard and report their clicks as they always do.
-/// <para>A panel whose element (a <see cref="BaseUI"/> on the same object) is hiding or hidden takes no keys.</para>
+/// <para>A panel whose element (a <see cref="BaseUI"/> on the same object) is not fully shown takes no keys.</para>
 /// </summary>
 public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
 {
@@ -52,9 +52,11 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
     /// <summary>True while the keyboard finger rests because this panel is on top.</summary>
     public bool HoldsFinger => _holdsFinger;
 
-    /// <summary>Up and not hiding: the panel can take keys.</summary>
-    public bool AcceptsKeys =>
-        !IsDestroyed && IsActiveAndEnabled && (_ui is null || _ui.UIState is UIEntityState.Shown or UIEntityState.TransitionToShow);
+    /// <summary>
+    /// Up and fully shown: the panel can take keys. Not while it fades in, so a key still being pressed for the game as
+    /// the panel comes (a ride key at the moment of a fail) does not press its first control.
+    /// </summary>
+    public bool AcceptsKeys => !IsDestroyed && IsActiveAndEnabled && (_ui is null || _ui.UIState == UIEntityState.Shown);
 
     /// <summary>Sets the controls from code (panels that build their rows at run time); the focus goes to the first.</summary>
     public void SetItems(IReadOnlyList<SceneObject> items, SceneObject? backItem = null)

@@ -235,4 +235,28 @@ public sealed class NavigablePanelTests
         Assert.Equal("Menu0", panel.Focused!.Name);
         Assert.Empty(rig.Journal);
     }
+
+    private sealed class Fading : BaseUI
+    {
+        public void SetState(UIEntityState state) => UIState = state;
+    }
+
+    [Theory]
+    [InlineData(UIEntityState.TransitionToShow)]
+    [InlineData(UIEntityState.TransitionToHide)]
+    public void APanelThatIsNotFullyShown_TakesNoKeys(UIEntityState state)
+    {
+        using var rig = new Rig();
+        var (panel, _) = rig.Panel("Menu", 1);
+        var ui = panel.SceneObject.AddComponent<Fading>();
+        rig.Start();
+        ui.SetState(state);
+        rig.Key(KeyCode.Return);
+        Assert.Empty(rig.Journal);
+        Assert.False(rig.Keys.HeldByMenu);
+        ui.SetState(UIEntityState.Shown);
+        rig.G.Step();
+        rig.Key(KeyCode.Return);
+        Assert.Equal(["Menu0"], rig.Journal);
+    }
 }
