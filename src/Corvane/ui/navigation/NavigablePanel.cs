@@ -49,6 +49,15 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
         }
     }
 
+    /// <summary>
+    /// Set while the panel's owner reads the keys itself (a key row waiting for the new key): the panel moves no focus
+    /// and presses nothing, Esc included, and still counts as on top.
+    /// </summary>
+    public bool CapturesKeys { get; set; }
+
+    /// <summary>The frame in which the panel last pressed a control from the keys (an owner ignores that frame's keys).</summary>
+    public long PressedFrame { get; private set; } = -1;
+
     /// <summary>True while the keyboard finger rests because this panel is on top.</summary>
     public bool HoldsFinger => _holdsFinger;
 
@@ -114,7 +123,7 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
         bool top = nav.Top == this;
         UpdateRing(world, top);
         long frame = world.Time.FrameCount;
-        if (!top || frame <= _openedFrame || nav.HasActed(frame)) return;
+        if (!top || CapturesKeys || frame <= _openedFrame || nav.HasActed(frame)) return;
         var input = InputSystem.Of(world);
         if (input is null) return;
         // Keys typed into a text field are the field's.
@@ -190,8 +199,10 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
         for (int i = 0; i < _handlers.Count; i++)
             if (_handlers[i] is IPointerClickHandler click && _handlers[i].IsActiveAndEnabled && !_handlers[i].IsDestroyed) { click.OnPointerClick(in e); any = true; }
         _handlers.Clear();
-        if (any) LogInfo("Pressed " + item.Name + " from the keys");
-        return any;
+        if (!any) return false;
+        PressedFrame = World.Current.Time.FrameCount;
+        LogInfo("Pressed " + item.Name + " from the keys");
+        return true;
     }
 
     private void UpdateRing(World world, bool visible = true)

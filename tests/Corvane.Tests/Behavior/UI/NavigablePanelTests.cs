@@ -259,4 +259,24 @@ public sealed class NavigablePanelTests
         rig.Key(KeyCode.Return);
         Assert.Equal(["Menu0"], rig.Journal);
     }
+
+    [Fact]
+    public void WhileItsOwnerCapturesTheKeys_APanelLeavesThemAlone_EscapeIncluded()
+    {
+        using var rig = new Rig();
+        var (panel, _) = rig.Panel("Keys", 2, back: 1);
+        rig.Start();
+        rig.Key(KeyCode.Return);
+        Assert.Equal(rig.G.FrameCount, panel.PressedFrame);
+        panel.CapturesKeys = true;
+        rig.Key(KeyCode.DownArrow);
+        rig.Key(KeyCode.Escape);
+        rig.Key(KeyCode.Return);
+        Assert.Equal(["Keys0"], rig.Journal);
+        Assert.Equal("Keys0", panel.Focused!.Name);
+        Assert.Same(panel, UINavigation.Of(rig.G.World).Top);
+        panel.CapturesKeys = false;
+        rig.Key(KeyCode.Escape);
+        Assert.Equal(["Keys0", "Keys1"], rig.Journal);
+    }
 }
