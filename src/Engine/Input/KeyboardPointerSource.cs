@@ -25,6 +25,7 @@ public sealed class KeyboardPointerSource : IInputSource
     private readonly IInputSource _inner;
     private readonly bool[] _held = new bool[KeyCount];
     private InputBindings? _bindings;
+    private InputBindings? _ownBindings;
     private bool _padA, _padLeft, _padRight, _trigger;
     private float _stickX;
     private bool _down;          // our pointer 0 is down
@@ -64,7 +65,8 @@ public sealed class KeyboardPointerSource : IInputSource
     /// <summary>The keys of the game's actions: the input system's (rebindable in the settings) unless given.</summary>
     public InputBindings Bindings
     {
-        get => _bindings ??= InputSystem.Of(_world)?.Bindings ?? new InputBindings();
+        // Looked up each time: the source may be made before the world's input system.
+        get => _bindings ?? InputSystem.Of(_world)?.Bindings ?? (_ownBindings ??= new InputBindings());
         set => _bindings = value ?? throw new ArgumentNullException(nameof(value));
     }
 
