@@ -30,6 +30,12 @@ public sealed record CommandLine
     /// <summary>Opens the level editor on "Level_&lt;id&gt;" or on a new level ("new").</summary>
     public string? Edit { get; init; }
 
+    /// <summary>Records the run into this file (a replay of it plays the run again, frame for frame).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Plays the recording in this file back and checks that the game's state matches it all the way.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The content folder; the one beside the executable unless a test points elsewhere.</summary>
     public string? ContentRoot { get; init; }
 
@@ -61,6 +67,12 @@ public sealed record CommandLine
           --levels N            end the run after N finished levels (won or failed)
           --autoplay            a bot plays through the same pointer path as a finger (deterministic
                                 for a --seed; in the window it is a demo)
+          --record FILE         record the run into FILE (its start, every input event with its frame
+                                and state checks) so that --replay plays it again exactly
+          --replay FILE         play a recording back, headless or in the window, checking the game's
+                                state against it; stops at the frame where the runs part (exit 1).
+                                Hold F in the window to play it four times as fast. It never touches
+                                the player's save
           --check-levels        play every catalogue level once with the bot, headless, print one row
                                 per level; exits non-zero when a level cannot be won
           --help                show this text
@@ -140,6 +152,13 @@ public sealed record CommandLine
                     options = options with { ScreenshotPath = v };
                     break;
                 }
+                case "--record" or "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, $"{arg} needs a file");
+                    options = arg == "--record" ? options with { Record = v } : options with { Replay = v };
+                    break;
+                }
                 case "--levels":
                 {
                     var v = Value();
@@ -168,13 +187,18 @@ public sealed record CommandLine
             return Fail(out error, "--check-levels plays every level of the main scene by itself; leave out --levels, --frames, --screenshot and --scene");
         if (options.Edit != null && (options.CheckLevels || options.Autoplay || options.Levels != null || options.Scene != "Main"))
             return Fail(out error, "--edit opens the editor by itself; leave out --check-levels, --autoplay, --levels and --scene");
+        if (options.Replay != null && (options.Record != null || options.Autoplay || options.CheckLevels || options.Edit != null
+            || options.Levels != null || options.Seed != null || options.Debug || options.Scene != "Main" || options.DataDir != null))
+            return Fail(out error, "--replay plays what the recording holds (its scene, seed, save and input); leave out --record, --autoplay, --check-levels, --edit, --levels, --seed, --debug, --scene and --data-dir");
+        if (options.Record != null && (options.CheckLevels || options.Edit != null))
+            return Fail(out error, "--record records a run of the game; leave out --check-levels and --edit");
         if (options.ScreenshotPath != null && options.Headless)
             return Fail(out error, "--screenshot needs the window; leave out --headless (use xvfb-run on a machine without a display)");
         return true;
     }
 
     // Scene names become file names: keep them to plain names so an option cannot point outside the content folder.
-    private static bool IsSceneName(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
+    internal static bool IsSceneName(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
 
     private static bool Fail(out string error, string message)
     {

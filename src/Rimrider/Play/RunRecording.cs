@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Reflection;
+using Corvane.Foundation;
+using Engine;
+
+namespace Rimrider.Play;
+
+/// <summary>
+/// The game's side of a recording: what a replay starts from (the game's version, the scene, the seed, the save file
+/// as the run found it) and the marks the game puts in as it goes, each with a full state check: a level set up, a
+/// level failed, a level completed. The value of each mark is the level's number as the player sees it (1 for the
+/// first level).
+/// </summary>
+public sealed class RunRecording : IMessageListener
+{
+    public const int LevelSetUpMark = 1;
+    public const int LevelFailedMark = 2;
+    public const int LevelCompletedMark = 3;
+
+    /// <summary>The save file's name in the data folder.</summary>
+    public const string SaveName = "playerData";
+
+    private readonly ReplayRecorder _recorder;
+    private int _level;
+
+    private RunRecording(ReplayRecorder recorder) => _recorder = recorder;
+
+    public ReplayRecorder Recorder => _recorder;
+
+    /// <summary>"Rimrider 1.0.0+…": the build a recording was made with.</summary>
+    public static string GameVersion { get; } = "Rimrider " +
+        (typeof(RunRecording).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
+
+    /// <summary>
+    /// Starts recording <paramref name="world"/> (which must not have run a frame) into <paramref name="path"/>;
+    /// the marks are put in when the scene has a game manager.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be written.</exception>
+    public static RunRecording Start(World world, string path, string scene, long maxBytes)
+    {
+        var header = new ReplayHeader
+        {
+            GameVersion = GameVersion,
+            Scene = scene,
+            Seed = world.Random.LastSeed,
+            Debug = world.Settings.IsDebugBuild,
+            Save = ReadSave(world),
+            SaveName = SaveName,
+            RecordedAt = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
+        };
+        var recording = new RunRecording(new ReplayRecorder(world, path, header, maxBytes));
+        recording._recorder.Start();
+        if (world.FindObjectOfType<GM>() is { } gm)
+        {
+            gm.MessageQueue.Listen((int)GameMessage.OnLevelSetup, recording, 0);
+            gm.MessageQueue.Listen((int)GameMessage.OnLevelFail, recording, 0);
+            gm.MessageQueue.Listen((int)GameMessage.OnLevelComplete, recording, 0);
+        }
+        return recording;
+    }
+
+    public void Handle(int msgType, int channel, object? attachment)
+    {
+        switch ((GameMessage)msgType)
+        {
+            case GameMessage.OnLevelSetup:
+                _level = GM.HasInstance ? GM.Instance.PlayerData.numCompletedLevels + 1 : 0;
+                _recorder.Mark(LevelSetUpMark, _level);
+                break;
+            case GameMessage.OnLevelFail:
+                _recorder.Mark(LevelFailedMark, _level);
+                break;
+            case GameMessage.OnLevelComplete:
+                _recorder.Mark(LevelCompletedMark, _level);
+                break;
+        }
+    }
+
+    // The save as this run found it: a replay starts from the same progress. A save that cannot be read is
+    // recorded as none; the game itself will say what is wrong with it.
+    private static byte[]? ReadSave(World world)
+    {
+        if (world.Settings.IsDebugBuild) return null; // a debug run never loads the save
+        try
+        {
+            return SafeFile.ReadAll(Path.Combine(world.DataFolder.Path, SaveName), SaveUtils.MaxFileBytes);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+}
