@@ -27,6 +27,9 @@ public sealed record CommandLine
     /// <summary>With a level scene (the level viewer): how far down the road the free camera starts.</summary>
     public float? ViewAt { get; init; }
 
+    /// <summary>Opens the level editor on "Level_&lt;id&gt;" or on a new level ("new").</summary>
+    public string? Edit { get; init; }
+
     /// <summary>The content folder; the one beside the executable unless a test points elsewhere.</summary>
     public string? ContentRoot { get; init; }
 
@@ -49,7 +52,10 @@ public sealed record CommandLine
                                 Level_<id> opens that level in the level viewer (a free camera:
                                 W/A/S/D move, Q/E down/up, arrows turn, Shift faster,
                                 PageUp/PageDown jump along the road, Home back to the start)
-          --view-at Z           level viewer: start the camera Z units down the road
+          --view-at Z           level viewer and editor: start the camera Z units down the road
+          --edit LEVEL          open the level editor on Level_<id>, or on a new level with "new"
+                                (F1 in the editor lists its keys; saving writes the repository's
+                                content folder when run from a checkout)
           --screenshot PATH     save the last frame as a PNG (window only; use with --frames)
           --window WxH          window size in pixels (default 540x960)
           --levels N            end the run after N finished levels (won or failed)
@@ -111,6 +117,14 @@ public sealed record CommandLine
                     options = options with { Scene = v };
                     break;
                 }
+                case "--edit":
+                {
+                    var v = Value();
+                    if (v is null || !Editor.LevelEditorApp.IsEditTarget(v))
+                        return Fail(out error, $"--edit needs Level_<id> or new, not '{v ?? ""}'");
+                    options = options with { Edit = v };
+                    break;
+                }
                 case "--view-at":
                 {
                     var v = Value();
@@ -152,6 +166,8 @@ public sealed record CommandLine
         }
         if (options.CheckLevels && (options.Levels != null || options.Frames != null || options.ScreenshotPath != null || options.Scene != "Main"))
             return Fail(out error, "--check-levels plays every level of the main scene by itself; leave out --levels, --frames, --screenshot and --scene");
+        if (options.Edit != null && (options.CheckLevels || options.Autoplay || options.Levels != null || options.Scene != "Main"))
+            return Fail(out error, "--edit opens the editor by itself; leave out --check-levels, --autoplay, --levels and --scene");
         if (options.ScreenshotPath != null && options.Headless)
             return Fail(out error, "--screenshot needs the window; leave out --headless (use xvfb-run on a machine without a display)");
         return true;

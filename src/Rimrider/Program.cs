@@ -34,6 +34,9 @@ public static class Program
 
         if (options.CheckLevels) return LevelChecker.Run(options, stdout, stderr);
 
+        // The editor edits the repository's content when it runs from a checkout, and its rides keep no progress.
+        if (options.Edit != null)
+            options = options with { ContentRoot = options.ContentRoot ?? Editor.LevelEditorApp.SourceContentRoot(), DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "rimrider-editor") };
         var logger = new Logger(stderr);
         var settings = new EngineSettings
         {
@@ -101,7 +104,8 @@ public static class Program
         {
             GameContent.Install(world);
             // A level opens in the level viewer: a free camera over the layout, no rider.
-            if (LevelViewer.IsLevelName(options.Scene)) LevelViewer.Open(world, options.Scene, options.ViewAt ?? 0f);
+            if (options.Edit != null) Editor.LevelEditorApp.Open(world, options.Edit, options.ContentRoot!, options.ViewAt ?? 0f);
+            else if (LevelViewer.IsLevelName(options.Scene)) LevelViewer.Open(world, options.Scene, options.ViewAt ?? 0f);
             else world.LoadScene(options.Scene);
         }
         catch (ContentException e)
@@ -182,8 +186,9 @@ public static class Program
         // The keyboard plays through the mouse's pointer path: Space or Up holds the finger, the arrows or A/D steer.
         // In a demo the bot holds the pointer instead (the keyboard still reaches the game, Esc pauses).
         var input = InputSystem.Of(world)!;
-        input.Source = options.Autoplay
-            ? new AutoPlayer(world, options.Seed ?? 0, input.Source)
+        // The editor reads the keys itself (its arrows move pieces), so the keyboard finger stays out of it.
+        input.Source = options.Autoplay ? new AutoPlayer(world, options.Seed ?? 0, input.Source)
+            : options.Edit != null ? input.Source
             : new KeyboardPointerSource(world, input.Source);
         var (width, height) = options.WindowSize ?? (540, 960);
         long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Corvane.Game;
 
-/// <summary>One catalogue entry: the level's number and, for template-based levels, its object template.</summary>
+/// <summary>One catalogue entry: the level's number, its name and, for template-based levels, its object template.</summary>
 [Serializable]
 public sealed class LevelInfo
 {
@@ -11,4 +11,7 @@ public sealed class LevelInfo
 
     /// <summary>The level object, used when levels are not scene-based.</summary>
     public SceneObject? levelTemplate;
+
+    /// <summary>The level's name as players see it (the title card); empty when the catalogue gives none.</summary>
+    public string name = "";
 }

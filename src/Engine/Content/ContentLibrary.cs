@@ -64,6 +64,15 @@ public sealed partial class ContentLibrary : ISceneSource
     /// <exception cref="ContentException">The file is missing or broken, or the template includes itself.</exception>
     public SceneObject GetTemplate(string name) => Build(() => TemplateFor(name, forInstance: false, null, null));
 
+    /// <summary>
+    /// A new detached object tree built from <paramref name="text"/> as if it were the file
+    /// <c>templates/NAME.template.json</c> (its root is named <paramref name="name"/>): for a template being edited,
+    /// before or instead of writing it. Nothing is cached under that name, and the templates and assets it uses are
+    /// the library's shared ones.
+    /// </summary>
+    /// <exception cref="ContentException">The text is malformed or names something that does not fit.</exception>
+    public SceneObject BuildTemplateFromText(string name, string text) => Build(() => BuildTemplateText(name, text));
+
     /// <summary>The data asset of this name, loaded on first use and shared afterwards.</summary>
     /// <exception cref="ContentException">The file is missing or broken.</exception>
     public DataAsset GetAsset(string name) => Build(() => LoadAsset(name));
@@ -147,6 +156,22 @@ public sealed partial class ContentLibrary : ISceneSource
         }
     }
 
+    private SceneObject BuildTemplateText(string name, string text)
+    {
+        var display = DisplayPath(TemplatesFolder, name, "template");
+        if (!IsValidName(name))
+            throw new ContentException(display, null, null,
+                $"\"{name}\" is not a content name (letters, digits, spaces and _ - . ( ); no folders)");
+        using var doc = ParseText(display, text);
+        _templateStack.Add(name);
+        var ctx = new FileContext(this, display, name);
+        var root = BuildObject(ctx, doc.RootElement, null, "");
+        ResolvePending(ctx);
+        _templateStack.RemoveAt(_templateStack.Count - 1);
+        _partialTemplates.Remove(name);
+        return root;
+    }
+
     /// <summary>A template for an instance (complete, or a cycle error) or for a field reference (may still be in the making).</summary>
     private SceneObject TemplateFor(string name, bool forInstance, FileContext? from, string? objectPath)
     {
@@ -225,6 +250,11 @@ public sealed partial class ContentLibrary : ISceneSource
         {
             throw new ContentException(display, null, null, $"the file cannot be read: {e.Message}", e);
         }
+        return (display, ParseText(display, text));
+    }
+
+    private static JsonDocument ParseText(string display, string text)
+    {
         JsonDocument doc;
         try
         {
@@ -241,7 +271,7 @@ public sealed partial class ContentLibrary : ISceneSource
             doc.Dispose();
             throw new ContentException(display, null, null, $"text that is not valid Unicode (a lone UTF-16 surrogate) at {where}");
         }
-        return (display, doc);
+        return doc;
     }
 
     private bool Exists(string folder, string name, string kind) => IsValidName(name) && File.Exists(FilePath(folder, name, kind));

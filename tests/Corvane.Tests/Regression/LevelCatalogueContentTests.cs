@@ -36,13 +36,20 @@ public sealed class LevelCatalogueContentTests
     }
 
     [Fact]
-    public void Catalogue_HasTenOrMoreLevels_WithUniqueIdsAndTemplates_AndThePlayer()
+    public void Catalogue_HasThirtyOrMoreNamedLevels_WithUniqueIdsAndTemplates_AndThePlayer()
     {
         using var world = new GameWorld();
         var library = Library(world);
         var db = library.GetAsset<InfoDB>("InfoDB");
 
-        Assert.True(db.levelInfos.Length >= 10, $"{db.levelInfos.Length} levels");
+        Assert.True(db.levelInfos.Length >= 30, $"{db.levelInfos.Length} levels");
+        // The name players see is the catalogue's, and the level file's first line says the same.
+        foreach (var l in db.levelInfos)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(l.name), $"level {l.levelId} has no name");
+            var first = File.ReadLines(Path.Combine(library.Root, "templates", $"Level_{l.levelId}.template.json")).First();
+            Assert.StartsWith($"// Level {l.levelId}: \"{l.name}\" - ", first);
+        }
         Assert.Equal(db.levelInfos.Length, db.levelInfos.Select(l => l.levelId).Distinct().Count());
         Assert.All(db.levelInfos, l => Assert.Equal($"Level_{l.levelId}", l.levelTemplate?.Name));
         Assert.All(db.levelInfos, l => Assert.True(library.HasScene($"Level_{l.levelId}"), $"no scene Level_{l.levelId}"));
@@ -68,6 +75,38 @@ public sealed class LevelCatalogueContentTests
         }
         for (int i = 0; i < level.Fin!.GetNumSteps(); i++)
             Assert.Equal("Idle", level.Fin.GetMrRightAnimator(i)!.GetCurrentStateInfo().Name);
+    }
+
+    [Fact]
+    public void WalkingThug_WalksToAndFroAcrossTheRoad_AndStopsOnceHit()
+    {
+        using var world = new GameWorld();
+        var library = Library(world);
+        var walker = world.World.Instantiate(library.GetTemplate("EnemyWalker"));
+        var patrol = walker.GetComponent<EnemyPatrol>()!;
+        world.Step();
+        float min = float.MaxValue, max = float.MinValue;
+        bool turned = false;
+        for (int i = 0; i < 300; i++)
+        {
+            world.Step();
+            float x = walker.Transform.Position.X;
+            min = MathF.Min(min, x);
+            max = MathF.Max(max, x);
+            turned |= patrol.Heading < 0;
+        }
+        Assert.True(turned, "the thug never turned back");
+        Assert.InRange(max, 1.8f, 2.4f);
+        Assert.InRange(min, -2.4f, -1.8f);
+        Assert.Equal(0f, walker.Transform.Position.Y, 3);
+
+        walker.GetComponent<Enemy>()!.Die();
+        world.Step(2);
+        float stoppedAt = walker.Transform.Position.X;
+        world.Step(60);
+        Assert.Equal(0f, patrol.Heading);
+        Assert.Equal(stoppedAt, walker.Transform.Position.X, 3);
+        Assert.Empty(world.Errors);
     }
 
     /// <summary>Every furniture model of the asset library, plus the crate.</summary>

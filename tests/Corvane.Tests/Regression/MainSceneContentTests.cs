@@ -40,7 +40,7 @@ public sealed class MainSceneContentTests
         Assert.Equal("/playerData", gm.Config.playerDataSavePath);
         Assert.Equal(63488, gm.Config.hitableLayerMask);
         Assert.Equal(Color.FromHex("#FF4033FF"), gm.Config.popupLoseMoneyTextColor);
-        Assert.Equal(Enumerable.Range(1, 10), gm.InfoDB.levelInfos.Select(l => l.levelId));
+        Assert.Equal(Enumerable.Range(1, 30), gm.InfoDB.levelInfos.Select(l => l.levelId));
         Assert.Equal("Main Camera", gm.Camera?.Name);
         Assert.NotNull(world.World.FindObjectOfType<Corvane.Game.PlayScreen>());
         Assert.Same(world.World.Find("Analytics")!.GetComponent<AnalyticsController>(), gm.AnalyticsController);

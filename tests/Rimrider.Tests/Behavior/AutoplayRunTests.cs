@@ -54,9 +54,12 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(save, File.ReadAllText(Path.Combine(dataDir, "playerData")));
         Assert.Equal(["playerData"], Directory.GetFileSystemEntries(dataDir).Select(Path.GetFileName));
         var rows = stdout.Split('\n').Where(l => Regex.IsMatch(l, @"^\| \d+ \|")).ToList();
-        Assert.Equal(10, rows.Count);
+        Assert.Equal(30, rows.Count);
         Assert.All(rows, r => Assert.Contains("| won |", r));
-        Assert.Contains("Rimrider: checked 10 levels, 10 won, 0 failed, 0 errors", stdout);
+        Assert.Contains("Rimrider: checked 30 levels, 30 won, 0 failed, 0 errors", stdout);
+        // The careless ride (last column) fails most levels after the first three.
+        int carelessFailed = rows.Skip(3).Count(r => r.TrimEnd().EndsWith('|') && Regex.IsMatch(r, @"\| failed at \d+ \|\s*$"));
+        Assert.True(carelessFailed * 3 >= (rows.Count - 3) * 2, stdout);
         // The landing steps spread over the ramp.
         var steps = rows.Select(r => Regex.Match(r, @"\| (\d+) of \d+ \|").Groups[1].Value).Distinct().ToList();
         Assert.True(steps.Count >= 3, stdout);

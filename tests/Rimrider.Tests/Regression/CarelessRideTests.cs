@@ -3,6 +3,7 @@ using Corvane.Assets;
 using Corvane.Foundation;
 using Corvane.Game;
 using Engine;
+using Rimrider.Play;
 using Xunit.Abstractions;
 
 namespace Rimrider.Tests.Regression;
@@ -13,35 +14,6 @@ namespace Rimrider.Tests.Regression;
 /// </summary>
 public sealed class CarelessRideTests(ITestOutputHelper output)
 {
-    /// <summary>
-    /// Presses in the middle of the screen once the level waits for its first touch, and never swerves. A press that
-    /// came too early (the loading view still going) is lifted and made again, as a player would.
-    /// </summary>
-    private sealed class HoldStraight(Func<bool> waiting) : IInputSource
-    {
-        private static readonly Vector2 Point = new(Screen.DefaultWidth * 0.5f, Screen.DefaultHeight * 0.3f);
-        private bool _down;
-        private int _heldWaiting;
-
-        public void Poll(InputFrame frame, long frameCount)
-        {
-            frame.ScreenWidth = Screen.DefaultWidth;
-            frame.ScreenHeight = Screen.DefaultHeight;
-            if (!waiting()) { _heldWaiting = 0; return; }
-            if (!_down)
-            {
-                _down = true;
-                frame.PointerDown(0, Point);
-            }
-            else if (++_heldWaiting > 20)
-            {
-                _down = false;
-                _heldWaiting = 0;
-                frame.PointerUp(0, Point);
-            }
-        }
-    }
-
     private static (bool Won, int Step, float Z) Ride(int index, string dataDir)
     {
         using var world = new World(new EngineSettings { Headless = true, DataDirectory = dataDir, Seed = 1 }, new Logger(writer: null));
@@ -50,7 +22,7 @@ public sealed class CarelessRideTests(ITestOutputHelper output)
         var gm = world.FindObjectOfType<GM>()!;
         gm.PlayerData.numCompletedLevels = index;
         PlayScreen? screen = null;
-        InputSystem.Install(world, new HoldStraight(() => (screen ??= world.FindObjectOfType<PlayScreen>())?.Logic?.CurrentState == PlayLogic.State.WaitToStart));
+        InputSystem.Install(world, new HoldStraightRider(() => (screen ??= world.FindObjectOfType<PlayScreen>())?.Logic?.CurrentState == PlayLogic.State.WaitToStart));
         float dt = world.Settings.HeadlessFrameTime;
         for (int f = 0; f < 60 * 90; f++)
         {
@@ -75,6 +47,29 @@ public sealed class CarelessRideTests(ITestOutputHelper output)
             output.WriteLine(table);
             Assert.True(results.Count(r => !r.Won) >= 6, table);
             Assert.All(results.Skip(1), r => Assert.True(!r.Won || r.Step <= 3, table));
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void HoldingStraight_FailsMostLevelsAfterTheFirstThree_AcrossTheWholeCatalogue()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "rimrider-careless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int count = LevelChecker.CountLevels(null, dataDir, debug: false, TextWriter.Null);
+            Assert.True(count >= 30, $"{count} levels");
+            var results = Enumerable.Range(0, count).Select(i => Ride(i, dataDir)).ToArray();
+            var table = string.Join("; ", results.Select((r, i) => $"level {i + 1}: " + (r.Won ? $"step {r.Step}" : $"failed at {r.Z:0}")));
+
+            output.WriteLine(table);
+            var later = results.Skip(3).ToArray();
+            Assert.True(later.Count(r => !r.Won) * 3 >= later.Length * 2, table);
+            // Even the rest levels leave the upper half of the ramp to riders who steer.
+            Assert.All(results.Skip(1), r => Assert.True(!r.Won || r.Step <= 4, table));
         }
         finally
         {

@@ -110,9 +110,9 @@ public sealed class GameConsoleTests
     {
         using var game = new Game();
 
-        Assert.Equal(Red + "Usage: level <N>, N from 1 to 10</color>\n", game.Run("level 0"));
-        Assert.Equal(Red + "Usage: level <N>, N from 1 to 10</color>\n", game.Run("level 11"));
-        Assert.Equal(Red + "Usage: level <N>, N from 1 to 10</color>\n", game.Run("level three"));
+        Assert.Equal(Red + "Usage: level <N>, N from 1 to 30</color>\n", game.Run("level 0"));
+        Assert.Equal(Red + "Usage: level <N>, N from 1 to 30</color>\n", game.Run("level 31"));
+        Assert.Equal(Red + "Usage: level <N>, N from 1 to 30</color>\n", game.Run("level three"));
         Assert.Equal("<color=#FFFFFFFF>Setting up catalogue entry 3 (level id 3)</color>\n", game.Run("level 3"));
         Assert.Equal(Red + "A level is being set up; try again when it is ready</color>\n", game.Run("level 2"));
         Assert.Equal(Red + "A level is being set up; try again when it is ready</color>\n", game.Run("win"));
