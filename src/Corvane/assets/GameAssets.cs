@@ -61,6 +61,8 @@ public static class GameAssets
             // Characters and props carry their colours in the mesh; furniture takes its colour from its material.
             Material("Character", () => Lit("Character", Color.White, 0.2f));
             Material("Prop", () => Lit("Prop", Color.White, 0.35f));
+            // Polished steel: the spikes' points glint.
+            Material("Spikes", () => Lit("Spikes", Color.White, 1f));
             Material("Track", () => Lit("Track", Color.White, 0.1f));
             Material("TrackEdge", () => Lit("TrackEdge", Palette.TrackEdge, 0.2f));
             Material("SceneryTrack", () => Lit("SceneryTrack", Palette.SceneryTrack, 0.3f));

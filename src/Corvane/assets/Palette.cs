@@ -33,5 +33,12 @@ public static class Palette
 
     public static readonly Color Money = Color.FromHex("#58C95B");
     public static readonly Color Gold = Color.FromHex("#FFC53D");
-    public static readonly Color Spike = Color.FromHex("#B8C0CC");
+    /// <summary>The spikes' bright steel points.</summary>
+    public static readonly Color Spike = Color.FromHex("#EEF3FA");
+
+    /// <summary>The spike tiles' dark plate.</summary>
+    public static readonly Color SpikePlate = Color.FromHex("#1E1B24");
+
+    /// <summary>The warning colour: spike tiles only, so red blocks on the road always mean danger.</summary>
+    public static readonly Color Hazard = Color.FromHex("#E8102A");
 }

@@ -94,16 +94,38 @@ public static class PropMeshes
         return b.ToMesh("Money");
     }
 
-    /// <summary>A floor tile of steel spikes, 1.5 square.</summary>
+    /// <summary>
+    /// A floor tile of steel spikes, 1.5 square, made to read as danger at a glance: a near-black plate (no other
+    /// thing on the road is dark), a rim of warning-red and black hazard blocks (the red is used by nothing else),
+    /// and sixteen bright steel points standing well above the plate.
+    /// </summary>
     public static Mesh SpikeTile()
     {
+        const float size = 1.5f, rim = 0.13f, h = 0.09f;
         var b = new MeshBuilder();
-        b.Color = new Color(0.35f, 0.33f, 0.42f);
-        b.AddBox(new Vector3(0, 0.04f, 0), new Vector3(1.5f, 0.08f, 1.5f));
+        b.Color = Palette.SpikePlate;
+        b.AddBox(new Vector3(0, h * 0.5f, 0), new Vector3(size - 2 * rim, h, size - 2 * rim));
+        // The rim: red and black blocks in turn, six along each edge across the road and four between them.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float edge = (size - rim) * 0.5f * side;
+            for (int i = 0; i < 6; i++)
+            {
+                float step = size / 6, along = -size * 0.5f + step * (i + 0.5f);
+                b.Color = (i + (side > 0 ? 0 : 1)) % 2 == 0 ? Palette.Hazard : Palette.SpikePlate;
+                b.AddBox(new Vector3(along, h * 0.6f, edge), new Vector3(step, h * 1.2f, rim));
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                float inner = size - 2 * rim, step = inner / 4, along = -inner * 0.5f + step * (i + 0.5f);
+                b.Color = (i + (side > 0 ? 1 : 0)) % 2 == 0 ? Palette.Hazard : Palette.SpikePlate;
+                b.AddBox(new Vector3(edge, h * 0.6f, along), new Vector3(rim, h * 1.2f, step));
+            }
+        }
         b.Color = Palette.Spike;
         for (int i = 0; i < 4; i++)
         for (int j = 0; j < 4; j++)
-            b.AddPrism(new Vector3(-0.54f + i * 0.36f, 0.2f, -0.54f + j * 0.36f), 0.12f, 0.26f, 4, topRadius: 0);
+            b.AddPrism(new Vector3(-0.45f + i * 0.3f, h + 0.17f, -0.45f + j * 0.3f), 0.1f, 0.34f, 4, topRadius: 0);
         return b.ToMesh("SpikeTile");
     }
 

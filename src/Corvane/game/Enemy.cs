@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Numerics;
+using Corvane.Motion;
 using Corvane.Util;
 using Engine;
 
@@ -17,6 +20,7 @@ public sealed class Enemy : WorldEntity
     [SerializeField] private MyAnimator? _myAnimator;
 
     private SceneObject? _model;
+    private TaskHandle? _knockBack;
 
     /// <summary>The money the player gains by hitting the enemy.</summary>
     public float MoneyValue => _moneyValue;
@@ -61,5 +65,43 @@ public sealed class Enemy : WorldEntity
     {
         SetColliderIsEnable(false, ColliderSetIdx.Hit);
         _myAnimator?.SetCurrentTrigger(_dieAnimTrigger);
+    }
+
+    /// <summary>True while a knock-back is moving the enemy.</summary>
+    public bool IsKnockedBack => _knockBack is { IsRunning: true };
+
+    /// <summary>
+    /// Shoves the enemy along the ground by <paramref name="push"/> (its height is kept) and turns it by
+    /// <paramref name="turnDegrees"/> about the up axis over <paramref name="duration"/> seconds, fast at first and
+    /// settling (the hit's feel; the die animation plays on top). A new knock-back replaces one under way.
+    /// </summary>
+    public void KnockBack(Vector3 push, float turnDegrees, float duration)
+    {
+        if (!float.IsFinite(push.X) || !float.IsFinite(push.Z) || !float.IsFinite(turnDegrees))
+            throw new ArgumentOutOfRangeException(nameof(push), $"A knock-back needs finite numbers, not {push} and {turnDegrees}°");
+        push.Y = 0;
+        StopTask(_knockBack);
+        if (!(duration > 0))
+        {
+            Transform.Position += push;
+            Transform.Rotation = Quaternion.Normalize(EulerMath.FromEuler(0, turnDegrees, 0) * Transform.Rotation);
+            _knockBack = null;
+            return;
+        }
+        _knockBack = RunTask(DoKnockBack(push, turnDegrees, duration), _knockBack);
+    }
+
+    private IEnumerator DoKnockBack(Vector3 push, float turnDegrees, float duration)
+    {
+        var startPos = Transform.Position;
+        var startRot = Transform.Rotation;
+        for (float t = 0; ; t += Time.DeltaTime)
+        {
+            float u = Math.Clamp(t / duration, 0f, 1f);
+            float k = Interpolation.pow4Out.Apply(0f, 1f, u);
+            Transform.SetPositionAndRotation(startPos + push * k, Quaternion.Normalize(EulerMath.FromEuler(0, turnDegrees * k, 0) * startRot));
+            if (u >= 1) yield break;
+            yield return Wait.NextFrame;
+        }
     }
 }

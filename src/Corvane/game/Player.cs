@@ -39,6 +39,9 @@ public sealed partial class Player : BaseBehaviour, ITriggerHook
     /// <summary>Spike tiles under the player now; kept by the play rules.</summary>
     [NonSerialized] public int walkingOnNumSpikeTiles;
 
+    /// <summary>True while at least one spike tile is under the player (the spikes' sparks, shake and flash read it).</summary>
+    public bool IsOnSpikes => walkingOnNumSpikeTiles > 0;
+
     /// <summary>Seconds to the next money loss on spikes; kept by the play rules.</summary>
     [NonSerialized] public float timeTillNextMoneyLossWhileOnSpikes;
 

@@ -5,8 +5,8 @@ namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// The lit shader of every mesh: a sun with a soft terminator, hemisphere ambient light (sky above, warm bounce
-/// below), a faint highlight and rim, distance fog into the horizon colour, and the flesh colour on cut faces
-/// (the faces whose UV is (1, 1)). Per-draw values are uniforms, so objects differ without new materials.
+/// below), a faint highlight and rim, distance fog into the horizon colour, and on cut faces (the faces whose UV is
+/// (1, 1)) a wood-grain inside stained by the flesh colour. Per-draw values are uniforms, so objects differ without new materials.
 /// Three forms share the lighting: one mesh per draw (matrices and colours as uniforms), instanced (each
 /// instance's matrix and colours come with the instance), and skinned on the GPU (one bone per vertex, the bones'
 /// matrices as uniforms).
@@ -29,6 +29,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
+        out vec3 fragLocal;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -36,6 +37,7 @@ internal sealed class LitShader : IDisposable
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
+            fragLocal = vertexPosition;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -44,6 +46,7 @@ internal sealed class LitShader : IDisposable
 
     private const string FragmentBody = """
         in vec3 fragPosition;
+        in vec3 fragLocal;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -58,11 +61,39 @@ internal sealed class LitShader : IDisposable
         uniform vec2 u_fog;
         uniform vec3 u_camPos;
         out vec4 finalColor;
+        float hash3(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+        float noise3(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash3(i), hash3(i + vec3(1, 0, 0)), f.x), mix(hash3(i + vec3(0, 1, 0)), hash3(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash3(i + vec3(0, 0, 1)), hash3(i + vec3(1, 0, 1)), f.x), mix(hash3(i + vec3(0, 1, 1)), hash3(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+        // The inside of a cut piece: wood grain (growth rings about the mesh's up axis, wandering with noise, with
+        // fine fibres along them), stained by the flesh colour. It is a function of the mesh's own coordinates, so
+        // it stays put on a tumbling piece, and the two halves of one cut, which share those coordinates, show the
+        // two sides of the same grain.
+        vec3 capSurface(vec3 p, vec3 flesh)
+        {
+            float wander = noise3(p * 2.7);
+            float ring = fract(length(p.xz) * 5.0 + wander * 1.8 + p.y * 0.3);
+            float band = smoothstep(0.0, 0.3, ring) * (1.0 - smoothstep(0.6, 1.0, ring));
+            float fibre = noise3(vec3(p.x * 37.0, p.y * 3.0, p.z * 37.0));
+            vec3 wood = mix(vec3(0.58, 0.34, 0.2), vec3(0.97, 0.83, 0.64), band * 0.75 + fibre * 0.25);
+            vec3 stain = flesh / max(max(flesh.r, flesh.g), max(flesh.b, 0.001));
+            return wood * mix(vec3(1.0), stain, 0.8) * (0.75 + 0.25 * max(max(flesh.r, flesh.g), flesh.b));
+        }
         void main()
         {
             // Cut faces carry UV (1, 1); an exact compare would speckle, so test against just below 1.
             bool cut = all(greaterThan(fragTexCoord, vec2(0.9999)));
-            vec4 base = cut ? FLESH : SAMPLE * fragColor * TINT;
+            vec4 base = cut ? vec4(capSurface(fragLocal, FLESH.rgb), 1.0) : SAMPLE * fragColor * TINT;
             vec3 n = normalize(fragNormal);
             vec3 l = -u_lightDir;
             vec3 v = normalize(u_camPos - fragPosition);
@@ -79,7 +110,8 @@ internal sealed class LitShader : IDisposable
             }
             float rim = 1.0 - max(dot(n, v), 0.0);
             color += u_ambSky * (rim * rim * rim) * 0.12;
-            if (cut) color = mix(color, FLESH.rgb * 1.1, 0.35);
+            // Fresh cuts catch the eye: the cap is lit a little from within, whatever side it faces.
+            if (cut) color = mix(color, base.rgb * 1.05, 0.3);
             color += u_emission;
             // A soft shoulder instead of a hard clip, so bright faces keep their shape.
             vec3 over = max(color - 0.82, 0.0);
@@ -106,6 +138,7 @@ internal sealed class LitShader : IDisposable
         layout(location = 13) in vec4 instanceFlesh;
         uniform mat4 u_viewProj;
         out vec3 fragPosition;
+        out vec3 fragLocal;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -123,6 +156,7 @@ internal sealed class LitShader : IDisposable
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(cof * vertexNormal) * side;
+            fragLocal = vertexPosition;
             fragColor = vertexColor;
             fragTint = instanceColor;
             fragFlesh = instanceFlesh;
@@ -141,6 +175,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 u_viewProj;
         uniform mat4 u_bones[32];
         out vec3 fragPosition;
+        out vec3 fragLocal;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -151,6 +186,7 @@ internal sealed class LitShader : IDisposable
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(mat3(bone) * vertexNormal);
+            fragLocal = vertexPosition;
             fragColor = vertexColor;
             gl_Position = u_viewProj * world;
         }

@@ -207,10 +207,15 @@ public sealed partial class Animator
             return;
         }
         RootDelta(clip, from, to, out var delta, out var dyaw);
+        // Only the motion over the ground and the turn about the up axis move the object: a root track that also
+        // rises or sinks (a fall recorded with the hips' drop) would carry the whole character into the air or
+        // under the road, while the clip's own hips keys already pose the drop and the tilt.
         var t = Transform;
         var rot = t.Rotation;
-        t.Position += Vector3.Transform(delta * t.LossyScale, rot);
-        if (dyaw != 0) t.Rotation = rot * EulerMath.FromEuler(0, dyaw, 0);
+        var move = Vector3.Transform(delta * t.LossyScale, rot);
+        move.Y = 0;
+        t.Position += move;
+        if (dyaw != 0) t.Rotation = Quaternion.Normalize(EulerMath.FromEuler(0, dyaw, 0) * rot);
     }
 
     // Movement between two playing times, across loop boundaries; a clip that does not loop stops at its end.

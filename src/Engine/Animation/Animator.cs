@@ -40,7 +40,7 @@ public sealed partial class Animator : Behaviour, IUpdateHook
         }
     }
 
-    /// <summary>Root motion moves this object (on) or is shown on the root bone only (off).</summary>
+    /// <summary>Root motion moves this object over the ground and turns it about the up axis (on), or is shown on the root bone only (off).</summary>
     public bool ApplyRootMotion { get => _applyRootMotion; set => _applyRootMotion = value; }
 
     /// <summary>Clip events are delivered while on.</summary>

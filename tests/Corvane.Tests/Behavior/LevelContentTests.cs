@@ -220,6 +220,44 @@ public sealed class LevelContentTests
         Assert.Contains("[Lonely]: No model templates: the enemy has no model", world.Warnings);
     }
 
+    [Theory]
+    [InlineData(0.45f)]
+    [InlineData(0f)]
+    public void Enemy_KnockBack_ShovesItAlongTheGroundAndTurnsIt_FastFirst_AndANewOneTakesOver(float duration)
+    {
+        using var world = new GameWorld();
+        var root = new SceneObject("Level");
+        var enemy = AddEnemy(root, "Enemy", 20);
+        enemy.Transform.Position = new Vector3(0, 0.5f, 42);
+        enemy.Transform.EulerAngles = new Vector3(0, 180, 0);
+        world.World.Add(root);
+        enemy.Die();
+
+        // The push's height is ignored: the enemy stays at its height over the road.
+        enemy.KnockBack(new Vector3(0.7f, 3f, 1.4f), 60, duration);
+        if (duration > 0)
+        {
+            world.Step(9); // 0.15 s of 0.45 s: well past a third of the way (it starts fast)
+            var early = enemy.Transform.Position;
+            Assert.InRange(early.Z - 42, 1.4f * 0.5f, 1.4f * 0.99f);
+            Assert.True(enemy.IsKnockedBack);
+            world.Step(30);
+        }
+        Assert.False(enemy.IsKnockedBack);
+        Assert.True(Vector3.Distance(new Vector3(0.7f, 0.5f, 43.4f), enemy.Transform.Position) < 1e-3f, $"at {enemy.Transform.Position}");
+        Assert.Equal(240f, enemy.Transform.EulerAngles.Y, 2);
+        Assert.True(Vector3.Distance(Vector3.UnitY, enemy.Transform.Up) < 1e-4f);
+
+        // A second one starts from where the first left it, and one under way is replaced, not added to.
+        enemy.KnockBack(new Vector3(0, 0, 1), 0, 0.45f);
+        world.Step(3);
+        enemy.KnockBack(new Vector3(-1, 0, 0), 0, 0.45f);
+        var from = enemy.Transform.Position;
+        world.Step(40);
+        Assert.True(Vector3.Distance(from + new Vector3(-1, 0, 0), enemy.Transform.Position) < 1e-3f, $"at {enemy.Transform.Position}");
+        Assert.Throws<ArgumentOutOfRangeException>(() => enemy.KnockBack(new Vector3(float.NaN, 0, 0), 0, 0.45f));
+    }
+
     [Fact]
     public void TakenMoney_StopsBeingHit_AndShrinksAwayWithExp5_StayingInTheScene()
     {

@@ -236,6 +236,38 @@ public sealed class SlicerTests
         }
     }
 
+    [Fact]
+    public void FleshColours_WithOneColourPerCut_MatchOnBothHalves_AndAMissStillDrawsAFreshOne()
+    {
+        using var rig = new Rig(seed: 42);
+        rig.Vfx.IsSameColorOnBothHalves = true;
+        var crate = rig.Sliceable(canBeCutTimes: 3);
+        var pieces = new List<SliceableObject>();
+        rig.Slicer.OnSpawnedNewSliceEvent += (_, obj) => pieces.Add(obj);
+        var block = new MaterialPropertyBlock();
+        Color FleshOf(SliceableObject o)
+        {
+            o.Renderer.GetPropertyBlock(block);
+            return block.GetColor(ShaderProperties.FleshColor);
+        }
+
+        rig.CutThroughMiddle(crate);
+        var first = FleshOf(crate);
+        Assert.Equal(first, FleshOf(pieces[0]));
+        // The next cut gives the pair a colour of its own; the earlier piece keeps its colour.
+        rig.Slicer.Slice(crate.Transform.TransformPoint(new Vector3(0.25f, 0, 0)), crate.Transform.Right, crate);
+        Assert.Equal(2, pieces.Count);
+        Assert.Equal(FleshOf(crate), FleshOf(pieces[1]));
+        Assert.NotEqual(first, FleshOf(crate));
+        Assert.Equal(first, FleshOf(pieces[0]));
+
+        // A plane that misses makes no piece: the object is recoloured with a fresh draw, not the last piece's.
+        var cutColour = FleshOf(crate);
+        rig.Slicer.Slice(crate.Transform.Position + crate.Transform.Right * 50, crate.Transform.Right, crate);
+        Assert.Equal(2, pieces.Count);
+        Assert.NotEqual(cutColour, FleshOf(crate));
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]

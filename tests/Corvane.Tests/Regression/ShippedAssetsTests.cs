@@ -52,4 +52,28 @@ public sealed class ShippedAssetsTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public void TheWarningColour_IsWornBySpikeTilesOnly_AndTheirPlateIsDarkerThanTheRoad()
+    {
+        GameContent.RegisterAssets();
+        static float Luma(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        static bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) < 0.15f;
+        var wearers = new List<string>();
+        foreach (var (type, name) in GameAssets.Names)
+        {
+            if (type == typeof(Mesh))
+            {
+                foreach (var c in GameAssets.GetMesh(name).Colors)
+                    if (Near(c, Palette.Hazard)) { wearers.Add(name); break; }
+            }
+            else if (type == typeof(Material) && Near(GameAssets.GetMaterial(name).Color, Palette.Hazard))
+            {
+                wearers.Add(name);
+            }
+        }
+        Assert.Equal(["SpikeTile"], wearers);
+        Assert.True(Luma(Palette.SpikePlate) < 0.5f * Luma(Palette.Track), "the spike plate is not much darker than the road");
+        Assert.True(Luma(Palette.Spike) > Luma(Palette.Track), "the spike points are not brighter than the road");
+    }
 }

@@ -154,6 +154,45 @@ public sealed class RenderingAnimatorTests
         Assert.True(Vector3.Distance(hipsExpected, hips.LocalPosition) < 1e-3f, $"hips at {hips.LocalPosition}");
     }
 
+    [Fact]
+    public void RootMotion_OfAFall_MovesOverTheGroundAndTurnsAboutUp_WhileTheHipsKeysLayTheBodyDown()
+    {
+        using var t = new TestWorld();
+        var c = new AnimatorController("Fall");
+        var idle = c.AddState("Idle", null);
+        // Knocked back 1.2 and turned 30° while the hips drop 0.8 and tip onto the back; the root track was
+        // recorded with the drop in it too, as a fall taken from a capture is.
+        var fall = new AnimationClip("Fall", 1f, isLooping: false)
+            .Key("Hips", 0, Vector3.Zero).Key("Hips", 1, new Vector3(-90, 0, 0), new Vector3(0, -0.8f, 0))
+            .RootKey(0, Vector3.Zero).RootKey(0.5f, new Vector3(0, 0.3f, -0.6f), 15).RootKey(1, new Vector3(0, -0.8f, -1.2f), 30);
+        c.AddTriggeredStates(0, idle, c.AddState("Fall", fall));
+        var (root, animator, arm) = Rig(t, c);
+        root.Transform.Position = new Vector3(0, 0, 5);
+        root.Transform.EulerAngles = new Vector3(0, 180, 0); // facing the one who hits it, down -Z
+        animator.ApplyRootMotion = true;
+        animator.SetTrigger("Fall");
+
+        float highest = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            t.Step();
+            highest = MathF.Max(highest, MathF.Abs(root.Transform.Position.Y));
+        }
+
+        // The object stays on the ground the whole way and slides back, away from the hit, turned about up only.
+        Assert.True(highest < 1e-4f, $"the object left the ground by {highest}");
+        var moved = root.Transform.Position - new Vector3(0, 0, 5);
+        Assert.True(moved.Z > 1.1f && moved.Length() < 1.2f + 1e-3f, $"moved by {moved}");
+        Assert.True(Vector3.Distance(Vector3.UnitY, root.Transform.Up) < 1e-4f, $"tilted: up is {root.Transform.Up}");
+        Assert.Equal(210f, root.Transform.EulerAngles.Y, 2);
+        // The pose lies on the ground: the hips at 0.2 above it and the arm (0.4 above the hips when standing) at
+        // their height, lying back.
+        var hips = root.Transform.Find("Hips")!;
+        Assert.Equal(0.2f, hips.Position.Y, 3);
+        Assert.Equal(0.2f, arm.Position.Y, 3);
+        Assert.True(Vector3.Distance(hips.Position, arm.Position) > 0.45f);
+    }
+
     private sealed class Listener : Behaviour, IAnimationEventReceiver
     {
         public List<string> Heard = new();
