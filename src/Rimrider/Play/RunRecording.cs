@@ -8,7 +8,7 @@ namespace Rimrider.Play;
 /// <summary>
 /// The game's side of a recording: what a replay starts from (the game's version, the scene, the seed, the save file
 /// as the run found it) and the marks the game puts in as it goes, each with a full state check: a level set up, a
-/// level failed, a level completed. The value of each mark is the level's number as the player sees it (1 for the
+/// level failed, a level won (when its win sequence asks for the next level). The value of each mark is the level's number as the player sees it (1 for the
 /// first level).
 /// </summary>
 public sealed class RunRecording : IMessageListener
@@ -54,7 +54,7 @@ public sealed class RunRecording : IMessageListener
         {
             gm.MessageQueue.Listen((int)GameMessage.OnLevelSetup, recording, 0);
             gm.MessageQueue.Listen((int)GameMessage.OnLevelFail, recording, 0);
-            gm.MessageQueue.Listen((int)GameMessage.OnLevelComplete, recording, 0);
+            gm.MessageQueue.Listen((int)GameMessage.InputGotoNextLevel, recording, 0);
         }
         return recording;
     }
@@ -70,7 +70,8 @@ public sealed class RunRecording : IMessageListener
             case GameMessage.OnLevelFail:
                 _recorder.Mark(LevelFailedMark, _level);
                 break;
-            case GameMessage.OnLevelComplete:
+            case GameMessage.InputGotoNextLevel:
+                // The win sequence is over and the next level is asked for: the won level's end.
                 _recorder.Mark(LevelCompletedMark, _level);
                 break;
         }

@@ -47,12 +47,18 @@ public static class RunRecordings
         string latest = Path.Combine(folder, FileName);
         if (SafeFile.InspectEntry(latest, out _) != FileKind.Regular) return null;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string kept = Path.Combine(folder, ErrorPrefix + stamp + Extension);
-        for (int n = 2; SafeFile.InspectEntry(kept, out _) != FileKind.Missing; n++)
-            kept = Path.Combine(folder, ErrorPrefix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + Extension);
+        // Within one second the names go on "_02", "_03"…, past the highest there (older ones may have been dropped).
+        int n = 0;
+        foreach (var other in Directory.GetFiles(folder, ErrorPrefix + stamp + "*" + Extension))
+        {
+            string rest = Path.GetFileName(other)[(ErrorPrefix.Length + stamp.Length)..^Extension.Length];
+            int m = rest.Length == 0 ? 1 : rest.StartsWith('_') && int.TryParse(rest[1..], NumberStyles.None, CultureInfo.InvariantCulture, out int k) ? k : 0;
+            n = Math.Max(n, m);
+        }
+        string kept = Path.Combine(folder, ErrorPrefix + stamp + (n == 0 ? "" : "_" + (n + 1).ToString("D2", CultureInfo.InvariantCulture)) + Extension);
         File.Move(latest, kept);
         var older = Directory.GetFiles(folder, ErrorPrefix + "*" + Extension);
-        // The stamps sort by time; a "-2" of the same second sorts after its first.
+        // The stamps sort by time; a "_02" of the same second sorts after its first.
         Array.Sort(older, StringComparer.Ordinal);
         for (int i = 0; i < older.Length - ErrorKept; i++)
         {
