@@ -36,6 +36,9 @@ public sealed record CommandLine
     /// <summary>Plays the recording in this file back and checks that the game's state matches it all the way.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>With --replay in the window: the level (as the player numbers them) whose last start the window shows from.</summary>
+    public int? FromLevel { get; init; }
+
     /// <summary>The content folder; the one beside the executable unless a test points elsewhere.</summary>
     public string? ContentRoot { get; init; }
 
@@ -73,6 +76,8 @@ public sealed record CommandLine
                                 state against it; stops at the frame where the runs part (exit 1).
                                 Hold F in the window to play it four times as fast. It never touches
                                 the player's save
+          --from-level N        with --replay in the window: play up to the last start of level N
+                                unseen, and show the replay from there
           --check-levels        play every catalogue level once with the bot, headless, print one row
                                 per level; exits non-zero when a level cannot be won
           --help                show this text
@@ -159,6 +164,14 @@ public sealed record CommandLine
                     options = arg == "--record" ? options with { Record = v } : options with { Replay = v };
                     break;
                 }
+                case "--from-level":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        return Fail(out error, $"--from-level needs a level number above 0, not '{v ?? ""}'");
+                    options = options with { FromLevel = n };
+                    break;
+                }
                 case "--levels":
                 {
                     var v = Value();
@@ -190,6 +203,8 @@ public sealed record CommandLine
         if (options.Replay != null && (options.Record != null || options.Autoplay || options.CheckLevels || options.Edit != null
             || options.Levels != null || options.Seed != null || options.Debug || options.Scene != "Main" || options.DataDir != null))
             return Fail(out error, "--replay plays what the recording holds (its scene, seed, save and input); leave out --record, --autoplay, --check-levels, --edit, --levels, --seed, --debug, --scene and --data-dir");
+        if (options.FromLevel != null && (options.Replay is null || options.Headless))
+            return Fail(out error, "--from-level chooses where a replay in the window starts showing; use it with --replay and without --headless");
         if (options.Record != null && (options.CheckLevels || options.Edit != null))
             return Fail(out error, "--record records a run of the game; leave out --check-levels and --edit");
         if (options.ScreenshotPath != null && options.Headless)

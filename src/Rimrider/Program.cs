@@ -213,8 +213,11 @@ public static class Program
             string? path = options.Record;
             try
             {
-                if (path != null) RunRecording.Start(world, path, options.Scene, ReplayReader.MaxFileBytes);
-                else if (keptRecording) RunRecording.Start(world, path = RunRecordings.Begin(world.DataFolder.Path), options.Scene, RunRecordings.MaxBytes);
+                RunRecording? recording = null;
+                if (path != null) recording = RunRecording.Start(world, path, options.Scene, ReplayReader.MaxFileBytes);
+                else if (keptRecording) recording = RunRecording.Start(world, path = RunRecordings.Begin(world.DataFolder.Path), options.Scene, RunRecordings.MaxBytes);
+                // In the window a recorded level can be watched again from the complete card.
+                if (recording != null && !options.Headless) WatchReplay.Attach(world, recording.Recorder);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -331,6 +334,17 @@ public static class Program
             // The window takes the recorded screen's size and the recorded time steps; its own focus is not the
             // game's (the recorded pauses are played). Holding F plays four frames to a picture.
             player.Attach();
+            if (options.FromLevel is int level)
+            {
+                // The frames before the level's last start are played unseen (no window yet, so nothing is drawn).
+                var start = player.Replay.Marks.LastOrDefault(m => m.Kind == RunRecording.LevelSetUpMark && m.Value == level);
+                if (start.Kind == 0)
+                {
+                    world.Logger.Error($"The recording holds no start of level {level}");
+                    return 1;
+                }
+                while (world.Time.FrameCount < start.Frame && !player.IsDone && !world.QuitRequested) world.Tick(player.BeginFrame());
+            }
             var first = player.Replay.Frames[0];
             return DesktopHost.Run(world, new DesktopOptions
             {

@@ -81,6 +81,12 @@ public sealed class ReplayRecorder : IInputFrameSink, IDisposable
         _checkRequested |= check;
     }
 
+    /// <summary>Appends the frames gathered so far now (before the file is read while the run goes on).</summary>
+    public void Flush()
+    {
+        if (IsRecording) _writer.Flush();
+    }
+
     /// <summary>Writes what is gathered and the end of the recording; later frames are not recorded.</summary>
     public void Close()
     {

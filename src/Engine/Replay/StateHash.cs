@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// The hash of a world's whole state, as a replay compares it: the engine's own part (clocks, the random source, every
-/// scene object's activity, layer and transform, every rigid body's motion, the input state) and then what the
+/// scene object's activity, layer and transform outside the UI canvases, every rigid body's motion, the input state) and then what the
 /// registered <see cref="IStateHashSource"/>s add, in the order they registered. One per world
 /// (<see cref="Of"/>).
 /// </summary>
@@ -61,6 +61,9 @@ public sealed class StateHash
         h.Add(components.Count);
         for (int i = 0; i < components.Count; i++)
         {
+            // The screen's UI is presentation: it may differ between the window and a headless replay (a button
+            // only the window shows) while the game plays the same. What it does to the game shows in the game.
+            if (components[i] is UICanvas) return;
             if (components[i] is Rigidbody body)
             {
                 h.Add(body.Velocity);
