@@ -1,4 +1,6 @@
 using System.Text.RegularExpressions;
+using Corvane.Assets;
+using Corvane.Game;
 using Engine;
 using Rimrider.Play;
 
@@ -182,6 +184,39 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Contains(expected, stderr);
     }
 
+    [Fact]
+    public void WatchReplay_OnTheCard_HandsOverTheRunSoFar_WhichReplaysTheLevelFromItsStart()
+    {
+        string data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(data);
+        var launched = new List<(string File, int Level)>();
+        string copy;
+        int level;
+        using (var world = new World(new EngineSettings { Headless = true, Seed = 8, DataDirectory = data }, new Logger(writer: null)))
+        {
+            GameContent.Install(world);
+            world.LoadScene("Main");
+            InputSystem.Install(world, new AutoPlayer(world, seed: 8));
+            var recording = RunRecording.Start(world, RunRecordings.Begin(data), "Main", RunRecordings.MaxBytes);
+            Assert.NotNull(WatchReplay.Attach(world, recording.Recorder, (file, n) => { launched.Add((file, n)); return System.Diagnostics.Process.GetCurrentProcess(); }));
+            var card = world.FindObjectOfType<PlayScreen>()!.LevelCompleteCard!;
+            for (int i = 0; i < 60 * 120 && !card.IsOpen; i++) world.Tick(1f / 60f);
+            Assert.True(card.IsOpen);
+            Assert.NotNull(world.Find("ReplayButton"));
+            card.PressReplay();
+            (copy, level) = Assert.Single(launched);
+            Assert.Equal(card.Reward.LevelNumber, level);
+        }
+        Assert.Equal(Path.Combine(data, WatchReplay.FileName), copy);
+        var replay = ReplayReader.ReadFile(copy);
+        // The run so far, up to the card: the level's start is in it, its end is still to come.
+        Assert.False(replay.IsComplete);
+        Assert.Equal(level, replay.Marks.Last(m => m.Kind == RunRecording.LevelSetUpMark).Value);
+        var (rc, stdout, stderr) = Run("--headless", "--replay", copy);
+        Assert.True(rc == 0, stdout + stderr);
+        Assert.Equal(replay.LastFrame.ToString(), Matched(stdout).Groups[1].Value);
+    }
+
     [Theory]
     [InlineData("--autoplay", null)]
     [InlineData("--seed", "3")]
@@ -193,5 +228,17 @@ public sealed class ReplayRunTests : IDisposable
         var (rc, _, stderr) = Run(args);
         Assert.Equal(2, rc);
         Assert.Contains("--replay plays what the recording holds", stderr);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--from-level", "2" }, "--from-level chooses where a replay in the window starts")]
+    [InlineData(new[] { "--replay", "a.replay", "--headless", "--from-level", "2" }, "--from-level chooses where a replay in the window starts")]
+    [InlineData(new[] { "--replay", "a.replay", "--from-level", "0" }, "--from-level needs a level number above 0")]
+    [InlineData(new[] { "--record" }, "--record needs a file")]
+    public void FromLevelAndRecordOptions_AreChecked(string[] args, string expected)
+    {
+        var (rc, _, stderr) = Run(args);
+        Assert.Equal(2, rc);
+        Assert.Contains(expected, stderr);
     }
 }
