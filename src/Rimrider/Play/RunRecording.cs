@@ -27,9 +27,25 @@ public sealed class RunRecording : IMessageListener
 
     public ReplayRecorder Recorder => _recorder;
 
-    /// <summary>"Rimrider 1.0.0+…": the build a recording was made with.</summary>
-    public static string GameVersion { get; } = "Rimrider " +
-        (typeof(RunRecording).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
+    /// <summary>
+    /// "Rimrider 1.0.0 build 1a2b3c4d": the version and the build a recording was made with. The build is taken from
+    /// the module ids of the game's three assemblies, which the compiler derives from their content, so any change of
+    /// code gives another build and the same code the same one.
+    /// </summary>
+    public static string GameVersion { get; } = MakeGameVersion();
+
+    private static string MakeGameVersion()
+    {
+        string version = typeof(RunRecording).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+        var h = new StateHasher();
+        foreach (var type in new[] { typeof(World), typeof(GM), typeof(RunRecording) })
+        {
+            var id = type.Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+            h.Add(BitConverter.ToUInt64(id, 0));
+            h.Add(BitConverter.ToUInt64(id, 8));
+        }
+        return $"Rimrider {version} build {h.Value & 0xFFFFFFFF:x8}";
+    }
 
     /// <summary>
     /// Starts recording <paramref name="world"/> (which must not have run a frame) into <paramref name="path"/>;
