@@ -10,7 +10,7 @@ internal static class RecordingEdit
     {
         var chunks = new List<byte[]> { ReplayWriter.Start(replay.Header) };
         var writer = new ReplayWriter();
-        writer.ChunkReady += chunks.Add;
+        writer.ChunkReady += c => chunks.Add(c.ToArray());
         if (!replay.TryGetFrame(frame, out var source) || source.EventCount == 0)
             throw new ArgumentException($"Frame {frame} has no event to move", nameof(frame));
         var moved = replay.Events[source.FirstEvent];

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text;
 
 namespace Engine;
@@ -82,14 +81,19 @@ public static class ReplayFormat
     /// <summary>One whole chunk around <paramref name="payload"/>.</summary>
     internal static byte[] Chunk(byte type, List<byte> payload)
     {
-        var head = new List<byte>(8) { type };
-        WriteVarint(head, (ulong)payload.Count);
-        var chunk = new byte[head.Count + payload.Count + 4];
-        head.CopyTo(chunk);
-        payload.CopyTo(chunk, head.Count);
-        uint crc = Crc32(type, chunk.AsSpan(head.Count, payload.Count));
-        BinaryPrimitives.WriteUInt32LittleEndian(chunk.AsSpan(chunk.Length - 4), crc);
-        return chunk;
+        var chunk = new List<byte>(payload.Count + 12);
+        Chunk(type, payload, chunk);
+        return chunk.ToArray();
+    }
+
+    /// <summary>One whole chunk around <paramref name="payload"/>, into <paramref name="chunk"/> (cleared first).</summary>
+    internal static void Chunk(byte type, List<byte> payload, List<byte> chunk)
+    {
+        chunk.Clear();
+        chunk.Add(type);
+        WriteVarint(chunk, (ulong)payload.Count);
+        chunk.AddRange(payload);
+        WriteUInt32(chunk, Crc32(type, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(payload)));
     }
 
     private static readonly uint[] CrcTable = MakeCrcTable();

@@ -20,6 +20,7 @@ public sealed class ReplayRecorder : IInputFrameSink, IDisposable
     private readonly List<ReplayMark> _marks = new(2);
     private readonly int _checkInterval;
     private readonly long _maxBytes;
+    private FileStream? _file;
     private InputSystem? _input;
     private long _inputFrame = -1;
     private int _width, _height;
@@ -65,6 +66,9 @@ public sealed class ReplayRecorder : IInputFrameSink, IDisposable
         if (_world.Time.FrameCount != 0) throw new InvalidOperationException($"A recording starts before the first frame; this world has run {_world.Time.FrameCount}");
         var start = ReplayWriter.Start(Header);
         SafeFile.WriteReplacing(Path, start);
+        // Held open for the run: a chunk is one write straight to the file (the stream keeps no buffer), so what was
+        // written is on the file even when the process is killed.
+        _file = SafeFile.OpenAppend(Path);
         BytesWritten = start.Length;
         _attached = true;
         _world.FrameEnded += OnFrameEnded;
@@ -97,12 +101,16 @@ public sealed class ReplayRecorder : IInputFrameSink, IDisposable
         try
         {
             var end = _writer.End();
-            SafeFile.Append(Path, end, long.MaxValue);
+            _file!.Write(end);
             BytesWritten += end.Length;
         }
         catch (IOException e)
         {
             _world.Logger.Warning($"The recording {Path} could not be finished: {SafeFile.Trim(e.Message)}");
+        }
+        finally
+        {
+            CloseFile();
         }
     }
 
@@ -152,7 +160,7 @@ public sealed class ReplayRecorder : IInputFrameSink, IDisposable
         AttachInput();
     }
 
-    private void Append(byte[] chunk)
+    private void Append(ReadOnlySpan<byte> chunk)
     {
         if (_closed) return;
         // Room is kept for the end chunk (a few bytes), so a recording that reaches its budget still closes properly.
@@ -163,15 +171,16 @@ public sealed class ReplayRecorder : IInputFrameSink, IDisposable
             try
             {
                 var end = ReplayFormat.Chunk(ReplayFormat.EndChunk, EndPayload(_appendedFrame));
-                SafeFile.Append(Path, end, long.MaxValue);
+                _file!.Write(end);
                 BytesWritten += end.Length;
             }
             catch (IOException) { }
+            CloseFile();
             return;
         }
         try
         {
-            SafeFile.Append(Path, chunk, long.MaxValue);
+            _file!.Write(chunk);
             BytesWritten += chunk.Length;
             _appendedFrame = _writer.LastFrame;
         }
@@ -179,7 +188,15 @@ public sealed class ReplayRecorder : IInputFrameSink, IDisposable
         {
             _world.Logger.Warning($"The recording {Path} stops at frame {_writer.LastFrame}: {SafeFile.Trim(e.Message)}");
             Detach();
+            CloseFile();
         }
+    }
+
+    private void CloseFile()
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
     }
 
     private static List<byte> EndPayload(long lastFrame)

@@ -13,14 +13,15 @@ public sealed class ReplayWriter
 
     private readonly List<byte> _payload = new(4096);
     private readonly List<byte> _chunkBody = new(4096);
+    private readonly List<byte> _chunk = new(4096);
     private readonly Vector2[] _lastPointer = new Vector2[16];
     private long _chunkFirstFrame = -1;
     private int _chunkFrames;
     private float _lastFrameTime = float.NaN;
     private int _lastWidth = -1, _lastHeight = -1;
 
-    /// <summary>A whole chunk, to be appended to the file.</summary>
-    public event Action<byte[]>? ChunkReady;
+    /// <summary>A whole chunk, to be appended to the file; the bytes are the writer's own, valid during the call.</summary>
+    public event ReplayChunkHandler? ChunkReady;
 
     /// <summary>The last frame encoded.</summary>
     public long LastFrame { get; private set; }
@@ -118,7 +119,8 @@ public sealed class ReplayWriter
         _chunkBody.AddRange(_payload);
         _payload.Clear();
         _chunkFrames = 0;
-        ChunkReady?.Invoke(ReplayFormat.Chunk(ReplayFormat.FramesChunk, _chunkBody));
+        ReplayFormat.Chunk(ReplayFormat.FramesChunk, _chunkBody, _chunk);
+        ChunkReady?.Invoke(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_chunk));
     }
 
     /// <summary>The chunk that marks a recording as complete, after the last frame.</summary>

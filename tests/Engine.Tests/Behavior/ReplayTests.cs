@@ -276,7 +276,7 @@ public sealed class ReplayTests : IDisposable
     {
         var chunks = new List<byte[]> { ReplayWriter.Start(replay.Header) };
         var writer = new ReplayWriter();
-        writer.ChunkReady += chunks.Add;
+        writer.ChunkReady += c => chunks.Add(c.ToArray());
         Assert.True(replay.TryGetFrame(frame, out var source));
         var movedEvent = replay.Events[source.FirstEvent];
         for (long f = replay.FirstFrame; f <= replay.LastFrame; f++)
