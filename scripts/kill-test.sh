@@ -35,7 +35,8 @@ signals=(TERM HUP)
 for ((i = 1; i <= runs; i++)); do
     # Everything but the lock file goes: the lock must be free again after whatever ended the last run.
     mkdir -p "$data"; find "$data" -mindepth 1 -maxdepth 1 ! -name rimrider.lock -exec rm -rf {} +
-    expected="{\"numCompletedLevels\":$((i * 37)),\"_flag\":1}"
+    # The whole save as the game writes it: levels, coins and owned looks (bits 1 to 9) change from run to run.
+    expected="{\"numCompletedLevels\":$((i * 37)),\"_flag\":1,\"coins\":$((i * 1013)),\"ownedLooks\":$(((i % 512) * 2)),\"equippedOutfit\":0,\"equippedWheel\":0}"
     b64 "$expected" > "$save"
     touch -d @946684800 "$save" # dated 2000: any save made by the run is newer
 

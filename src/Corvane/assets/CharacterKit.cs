@@ -33,7 +33,7 @@ public static class CharacterKit
     public sealed record Look(
         Color Shirt, Color Pants, Color Shoes, Color Skin, Color Hair,
         bool Helmet = false, bool Dress = false, bool LongHair = false, bool Cap = false, bool AngryBrows = false,
-        float Bulk = 1f);
+        float Bulk = 1f, bool TopHat = false, bool Crown = false, Color? Trim = null);
 
     public static readonly Look RiderLook = new(Palette.RiderShirt, Palette.RiderPants, Palette.Shoe, Palette.Skin, Palette.RiderHelmet, Helmet: true);
     public static readonly Look PartnerLook = new(Palette.PartnerDress, Palette.PartnerDress, Palette.PartnerDress, Palette.Skin, Palette.PartnerHair, Dress: true, LongHair: true);
@@ -131,6 +131,29 @@ public static class CharacterKit
             b.AddSphere(new Vector3(0, 1.53f, -0.01f), 0.215f, 10, 5, new Vector3(1f, 0.72f, 1f));
             b.Color = Palette.White;
             b.AddBox(new Vector3(0, 1.555f, 0.0f), new Vector3(0.06f, 0.18f, 0.44f));
+        }
+        else if (look.TopHat)
+        {
+            // Short hair under a tall hat with a band in the trim colour.
+            b.AddBevelBox(new Vector3(0, 1.59f, -0.02f), new Vector3(0.38f, 0.08f, 0.35f), 0.03f);
+            b.Color = look.Shoes;
+            b.AddPrism(new Vector3(0, 1.63f, 0), 0.3f, 0.035f, 16);
+            b.AddPrism(new Vector3(0, 1.8f, 0), 0.19f, 0.32f, 16, topRadius: 0.2f);
+            b.Color = look.Trim ?? Palette.Flesh;
+            b.AddPrism(new Vector3(0, 1.69f, 0), 0.197f, 0.06f, 16);
+        }
+        else if (look.Crown)
+        {
+            b.AddBevelBox(new Vector3(0, 1.6f, -0.02f), new Vector3(0.39f, 0.12f, 0.36f), 0.05f);
+            b.Color = Palette.Gold;
+            b.AddPrism(new Vector3(0, 1.7f, 0), 0.17f, 0.1f, 10);
+            for (int i = 0; i < 5; i++)
+            {
+                float a = i * MathF.Tau / 5;
+                b.AddPrism(new Vector3(MathF.Sin(a) * 0.15f, 1.79f, MathF.Cos(a) * 0.15f), 0.035f, 0.09f, 4, topRadius: 0f);
+            }
+            b.Color = look.Trim ?? Palette.Flesh;
+            b.AddSphere(new Vector3(0, 1.7f, 0.168f), 0.03f, 6, 4);
         }
         else if (look.Cap)
         {

@@ -84,12 +84,18 @@ public static class GameAssets
             Sprite("Star", GameSprites.Star);
             Sprite("Hand", GameSprites.Hand);
             Sprite("Retry", GameSprites.Retry);
+            Sprite("EdgeGlow", GameSprites.EdgeGlow);
+            Sprite("Coin", GameSprites.Coin);
+            Sprite("PauseIcon", GameSprites.PauseIcon);
             // The star image alone, for particle systems (their image field takes a texture).
             Add<Texture2D>("Star", () => (Texture2D)AssetRegistry.Get<Sprite>("Star").Texture);
 
             Add<AnimatorController>("Rider", CharacterControllers.MakeRider);
             Add<AnimatorController>("Enemy", CharacterControllers.MakeEnemy);
             Add<AnimatorController>("Partner", CharacterControllers.MakePartner);
+
+            // The shop's looks: a mesh and a picture each.
+            RiderLooks.Register(Mesh, Sprite);
         }
     }
 

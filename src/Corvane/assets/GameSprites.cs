@@ -97,7 +97,7 @@ public static class GameSprites
         return t;
     }
 
-    private static float Capsule(float px, float py, float ax, float ay, float bx, float by, float r)
+    internal static float Capsule(float px, float py, float ax, float ay, float bx, float by, float r)
     {
         float pax = px - ax, pay = py - ay, bax = bx - ax, bay = by - ay;
         float h = Math.Clamp((pax * bax + pay * bay) / (bax * bax + bay * bay), 0f, 1f);
@@ -105,7 +105,7 @@ public static class GameSprites
         return MathF.Sqrt(dx * dx + dy * dy) - r;
     }
 
-    private static float RoundBox(float px, float py, float hx, float hy, float r)
+    internal static float RoundBox(float px, float py, float hx, float hy, float r)
     {
         float qx = MathF.Abs(px) - hx + r, qy = MathF.Abs(py) - hy + r;
         float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0);
@@ -159,8 +159,64 @@ public static class GameSprites
     public static Sprite Hand() => Sprite.Create(HandTexture(), 100, "Hand");
     public static Sprite Retry() => Sprite.Create(RetryTexture(), 100, "Retry");
 
+    /// <summary>Edge glow border, in pixels: the sliced sprite keeps the glow this wide at any screen size.</summary>
+    public const int EdgeGlowBorder = 96;
+
+    /// <summary>
+    /// A white frame that is opaque at the edges and fades to nothing 96 pixels in, sliced so it stretches over any
+    /// screen: the danger flash at the screen's edges.
+    /// </summary>
+    public static Sprite EdgeGlow()
+    {
+        const int b = EdgeGlowBorder, size = b * 2 + 2;
+        var t = new Texture2D(size, size, "EdgeGlow");
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = MathF.Min(MathF.Min(x + 0.5f, size - x - 0.5f), MathF.Min(y + 0.5f, size - y - 0.5f));
+            float a = Math.Clamp(1f - d / b, 0f, 1f);
+            t.SetPixel(x, y, new Color(1, 1, 1, a * a));
+        }
+        t.Apply();
+        return Sprite.Create(t, 100, "EdgeGlow").WithBorder(new Vector4(b));
+    }
+
+    /// <summary>A gold coin with a darker rim and a bright "k" slot: the money counter's icon.</summary>
+    public static Texture2D CoinTexture(int size = 96)
+    {
+        var t = new Texture2D(size, size, "Coin");
+        Paint(t, (x, y) =>
+        {
+            float r = MathF.Sqrt(x * x + y * y);
+            float a = Math.Clamp((1f - r) * size * 0.5f, 0, 1);
+            var gold = new Color(1f, 0.82f, 0.25f, 1f);
+            var rim = new Color(0.85f, 0.55f, 0.1f, 1f);
+            var c = r > 0.78f ? rim : gold;
+            // A raised band across the face.
+            if (r < 0.6f && MathF.Abs(y + x * 0.3f) < 0.14f) c = new Color(1f, 0.95f, 0.7f, 1f);
+            return c with { A = a };
+        });
+        return t;
+    }
+
+    public static Sprite Coin() => Sprite.Create(CoinTexture(), 100, "Coin");
+
+    /// <summary>Two rounded bars: the pause button's icon.</summary>
+    public static Texture2D PauseTexture(int size = 96)
+    {
+        var t = new Texture2D(size, size, "PauseIcon");
+        Paint(t, (x, y) =>
+        {
+            float d = MathF.Min(RoundBox(x - 0.32f, y, 0.14f, 0.62f, 0.1f), RoundBox(x + 0.32f, y, 0.14f, 0.62f, 0.1f));
+            return new Color(1, 1, 1, Math.Clamp(0.5f - d * size * 0.5f, 0, 1));
+        });
+        return t;
+    }
+
+    public static Sprite PauseIcon() => Sprite.Create(PauseTexture(), 100, "PauseIcon");
+
     // Paints every pixel from a function of the centred coordinates in [-1, 1].
-    private static void Paint(Texture2D t, Func<float, float, Color> pixel)
+    internal static void Paint(Texture2D t, Func<float, float, Color> pixel)
     {
         for (int y = 0; y < t.Height; y++)
         for (int x = 0; x < t.Width; x++)

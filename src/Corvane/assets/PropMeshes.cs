@@ -10,21 +10,27 @@ public static class PropMeshes
     public static Mesh Wheel()
     {
         var b = new MeshBuilder();
-        b.Color = Palette.Tyre;
+        AddWheel(b, Palette.Tyre, Palette.Hub, Palette.RiderShirt, Palette.Tyre, 3);
+        return b.ToMesh("Wheel");
+    }
+
+    /// <summary>The wheel's shape in the given colours: tyre, hub, axle and <paramref name="spokeCount"/> spokes.</summary>
+    internal static void AddWheel(MeshBuilder b, Color tyre, Color hub, Color axle, Color spokes, int spokeCount)
+    {
+        b.Color = tyre;
         b.AddPrismX(Vector3.Zero, 0.75f, 0.34f, 18);
-        b.Color = Palette.Hub;
+        b.Color = hub;
         b.AddPrismX(Vector3.Zero, 0.5f, 0.38f, 18);
-        b.Color = Palette.RiderShirt;
+        b.Color = axle;
         b.AddPrismX(Vector3.Zero, 0.16f, 0.46f, 10);
         // Spokes show the wheel turning.
-        b.Color = Palette.Tyre;
-        for (int i = 0; i < 3; i++)
+        b.Color = spokes;
+        for (int i = 0; i < spokeCount; i++)
         {
-            b.Matrix = Matrix4x4.CreateRotationX(i * MathF.PI / 3);
+            b.Matrix = Matrix4x4.CreateRotationX(i * MathF.PI / spokeCount);
             b.AddBox(Vector3.Zero, new Vector3(0.4f, 0.07f, 0.95f));
         }
         b.Matrix = Matrix4x4.Identity;
-        return b.ToMesh("Wheel");
     }
 
     /// <summary>A unit track tile (1 × 1 × 1, top at y 0) in the track colour with stripes near its side edges.</summary>

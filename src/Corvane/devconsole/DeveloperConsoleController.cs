@@ -59,6 +59,8 @@ public sealed class DeveloperConsoleController : BaseBehaviour, IDeveloperConsol
         RegisterCommand<WinCommand>();
         RegisterCommand<FailCommand>();
         RegisterCommand<WheelCommand>();
+        RegisterCommand<CoinsCommand>();
+        RegisterCommand<UnlockCommand>();
     }
 
     private static void RegisterCommand<T>() where T : class, IConsoleCommand, new()

@@ -41,8 +41,14 @@ public sealed class Config : BaseConfig
     /// <summary>Carried.</summary>
     public float wheelWinSequenceShrinkRate;
 
-    /// <summary>Carried.</summary>
+    /// <summary>How far the wheel's centre stays inside the road's edge when the rider swerves.</summary>
     public float boundPad;
+
+    /// <summary>Half the road's width, centred on x = 0; 0 (the default) sets no edge, so a swerve goes anywhere.</summary>
+    public float roadHalfWidth;
+
+    /// <summary>How far to each side of the road's centre a swerve may take the wheel's centre; infinite without a road edge.</summary>
+    public float SwerveLimit => roadHalfWidth > 0 ? MathF.Max(0f, roadHalfWidth - boundPad) : float.PositiveInfinity;
 
     /// <summary>Player height at which the camera starts to rise and tilt.</summary>
     public float cameraAddYAtMinHeight = 1f;

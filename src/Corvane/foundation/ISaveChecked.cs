@@ -8,4 +8,10 @@ public interface ISaveChecked
 {
     /// <summary>Why these values cannot be a save of this game; none when they can.</summary>
     string? FindProblem();
+
+    /// <summary>
+    /// Members added to the save after its first release: a file from before them lacks them and is still one this
+    /// game wrote (the fields keep their construction values).
+    /// </summary>
+    IReadOnlyList<string> FieldsAddedLater => [];
 }

@@ -156,13 +156,33 @@ public static class SaveUtils
             if (set == 0) return "it holds none of the saved fields";
             if (scratch is ISaveChecked checkable && checkable.FindProblem() is { } refused) return refused;
             EngineJson.FromJsonOverwrite(json, target);
-            keepCopy = unknown > 0 || set < EngineJson.CountDataFields(target.GetType());
+            keepCopy = unknown > 0 || LacksFields(json, target, set);
             return null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return DescribeSafely(e);
         }
+    }
+
+    /// <summary>
+    /// True when the file set fewer fields than a save of <paramref name="target"/> holds, not counting the fields
+    /// added to the save later (<see cref="ISaveChecked.FieldsAddedLater"/>): a save from before them is complete.
+    /// </summary>
+    private static bool LacksFields(string json, object target, int set)
+    {
+        int all = EngineJson.CountDataFields(target.GetType());
+        if (set >= all) return false;
+        var later = (target as ISaveChecked)?.FieldsAddedLater;
+        if (later is null || later.Count == 0) return true;
+        var laterInFile = new HashSet<string>(StringComparer.Ordinal);
+        // The engine parsed this text already (its depth is within bounds).
+        using (var doc = System.Text.Json.JsonDocument.Parse(json, new System.Text.Json.JsonDocumentOptions { MaxDepth = 1024 }))
+        {
+            foreach (var member in doc.RootElement.EnumerateObject())
+                if (later.Contains(member.Name)) laterInFile.Add(member.Name);
+        }
+        return set - laterInFile.Count < all - later.Count;
     }
 
     // The message itself may hold the undecodable text; building it must not throw again.

@@ -18,6 +18,7 @@ public sealed class FinV1 : BaseBehaviour
     [SerializeField] private Collider? _collider;
 
     private Unit[] _units = Array.Empty<Unit>();
+    private Transform[] _steps = Array.Empty<Transform>();
 
     /// <summary>The finish collider; touching it completes the level.</summary>
     public Collider? Collider => _collider;
@@ -41,11 +42,13 @@ public sealed class FinV1 : BaseBehaviour
         if (units is null)
         {
             _units = Array.Empty<Unit>();
+            _steps = Array.Empty<Transform>();
             if (logProblems) LogWarning($"No \"{UnitsName}\" child: the ramp has no steps");
             return;
         }
         var steps = units.Children;
         var built = new Unit[steps.Count];
+        var stepTransforms = new Transform[steps.Count];
         for (int i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
@@ -54,8 +57,10 @@ public sealed class FinV1 : BaseBehaviour
             if (logProblems && animator is null) LogWarning($"Step {i} ({step.SceneObject.Name}) has no partner animator");
             if (logProblems && marker is null) LogWarning($"Step {i} ({step.SceneObject.Name}) has no \"{LandingMarkerName}\"");
             built[i] = new Unit(animator, marker);
+            stepTransforms[i] = step;
         }
         _units = built;
+        _steps = stepTransforms;
     }
 
     public int GetNumSteps() => _units.Length;
@@ -73,6 +78,29 @@ public sealed class FinV1 : BaseBehaviour
 
     /// <summary>The partner's animator on the step, or none if the step has no partner.</summary>
     public Animator? GetMrRightAnimator(int stepIdx) => _units[CheckStep(stepIdx)].boyAnimator;
+
+    /// <summary>
+    /// Leaves only the partner of <paramref name="stepIdx"/> on the ramp: every other step's partner (the step's
+    /// child that holds its animator) is deactivated, so the one waiting at the top reads as one person.
+    /// </summary>
+    public void ShowOnlyPartner(int stepIdx)
+    {
+        CheckStep(stepIdx);
+        for (int i = 0; i < _units.Length; i++)
+        {
+            if (i == stepIdx || _units[i].boyAnimator is not { } animator) continue;
+            PartnerRoot(animator.Transform, i)?.SceneObject.SetActive(false);
+        }
+    }
+
+    // The step's direct child that holds the partner's animator (the animator's own object when it is one).
+    private Transform? PartnerRoot(Transform animatorTrans, int stepIdx)
+    {
+        var step = _steps[stepIdx];
+        for (var t = animatorTrans; t.Parent is { } parent; t = parent)
+            if (ReferenceEquals(parent, step)) return t;
+        return null;
+    }
 
     private int CheckStep(int stepIdx)
     {

@@ -13,6 +13,12 @@ public interface IPlayPresentationResourceProvider
     ParticleSystemSetter? WindSpeedVFX { get; }
     FollowTargetCamCtrl? CameraController { get; }
 
+    /// <summary>The riding HUD; none in scenes without one (money popups then go to the world popup effect).</summary>
+    PlayHud? Hud => null;
+
+    /// <summary>The level-complete card; none in scenes without one.</summary>
+    LevelCompleteCard? LevelCompleteCard => null;
+
     /// <summary>A one-shot world popup from the effect pool; none when the scene has no pool.</summary>
     IEffect? NewWorldPopupEffect();
 }

@@ -6,11 +6,12 @@ using Engine;
 namespace Corvane.Game;
 
 /// <summary>
-/// The desktop pause: the pause key (<see cref="InputAction.Pause"/>, Esc unless rebound), the pad's Start or the
-/// window losing focus stops game time and shows a panel with Resume and Quit; the pause key, Start or Resume goes on
-/// where the game stopped (Esc and the pad's B too, as the panel's way back when it is a <see cref="NavigablePanel"/>).
-/// While paused the keyboard finger presses nothing, and the panel covers the touch panel so the mouse cannot ride
-/// either. A menu opened over the pause panel (the settings) takes the pause key first.
+/// The desktop pause: the pause key (<see cref="InputAction.Pause"/>, Esc unless rebound), the pad's Start, the HUD's
+/// pause button (or the window losing focus) stops game time and shows a panel with Resume, Restart level and Quit; the
+/// pause key, Start or Resume goes on where the game stopped (Esc and the pad's B too, as the panel's way back when it
+/// is a <see cref="NavigablePanel"/>), Restart level sets the level up again from its start (as the fail panel's retry
+/// does). While paused the keyboard finger presses nothing, and the panel covers the touch panel so the mouse cannot
+/// ride either. A menu opened over the pause panel (the settings) takes the pause key first.
 /// <para>A full-screen ad of the scene's ad module stops game time through the same pause, without the panel (the
 /// ad covers the screen): the module's pause and resume messages on the game manager's queue start and end it. A
 /// menu pause taken during the ad (the window losing focus) keeps the game paused after the ad.</para>
@@ -18,8 +19,11 @@ namespace Corvane.Game;
 public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
 {
     [SerializeField] private SceneObject? _panel;   // set in the scene; inactive while playing
+    [SerializeField] private BaseUI? _pauseBtn;     // set in the scene: the HUD's on-screen pause button
     [SerializeField] private BaseUI? _resumeBtn;    // set in the scene
+    [SerializeField] private BaseUI? _restartBtn;   // set in the scene
     [SerializeField] private BaseUI? _quitBtn;      // set in the scene
+    [SerializeField] private PlayScreen? _playScreen; // set in the scene; its state decides whether a restart fits
     [SerializeField] private DummyAdModule? _adModule; // set in the scene; its shown ads pause the game
 
     private float _timeScaleBeforePause = 1f;
@@ -35,7 +39,9 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
     protected override void OnCreate()
     {
         _panel?.SetActive(false);
+        _pauseBtn?.AttachOnClickListener(Pause);
         _resumeBtn?.AttachOnClickListener(Resume);
+        _restartBtn?.AttachOnClickListener(Restart);
         _quitBtn?.AttachOnClickListener(Quit);
         ListenToAdModule();
     }
@@ -89,6 +95,19 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
         if (!IsPausedForAd) RestartGameTime();
         _panel?.SetActive(false);
         LogInfo("Resumed");
+    }
+
+    /// <summary>
+    /// Resumes and sets the current level up again. While a level is being set up or a won level's sequence runs
+    /// (the count already points at the next level) it only resumes: a restart then would not restart this level.
+    /// </summary>
+    public void Restart()
+    {
+        Resume();
+        var state = _playScreen?.Logic?.CurrentState;
+        if (state is null or PlayLogic.State.Loading or PlayLogic.State.Win) return;
+        LogInfo("Restart from the pause menu");
+        GM.Instance.MessageQueue.Broadcast((int)GameMessage.InputRetryBtnClick, 0, null);
     }
 
     /// <summary>A full-screen ad began: game time stops until <see cref="ResumeAfterAd"/>.</summary>

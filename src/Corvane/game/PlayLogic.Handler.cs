@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvane.Controls;
 using Corvane.Foundation;
 using Corvane.Slicing;
@@ -110,7 +111,12 @@ public sealed partial class PlayLogic
         {
             var player = _this._player;
             if (player is null) return;
-            player.Move(player.Transform.Right * deltaFrac);
+            // The swerve stops at the road's edge: the wheel never rides onto the curb.
+            var right = player.Transform.Right;
+            float x = Vector3.Dot(player.Transform.Position, right);
+            float limit = Config.SwerveLimit;
+            float dx = Math.Clamp(x + deltaFrac, -limit, limit) - x;
+            if (dx != 0f) player.Move(right * dx);
         }
 
         // ---- contacts --------------------------------------------------------------------------------

@@ -107,6 +107,9 @@ public sealed partial class PlayLogic
             _player = world.Instantiate(_infoDB.playerTemplate).GetComponent<Player>();
         }
 
+        // The looks the player bought and wears.
+        _player?.WearLooks(_playerData.equippedOutfit, _playerData.equippedWheel);
+
         // 3. Shared with the presentation.
         _playerData.sessionData.player = _player;
 

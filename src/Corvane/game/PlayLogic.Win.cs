@@ -19,6 +19,19 @@ public sealed partial class PlayLogic
     /// <summary>Seconds the reaction plays before the next level is requested.</summary>
     public const float CelebrationTime = 3f;
 
+    /// <summary>Seconds from the partner's reaction to the reward (and the level-complete card).</summary>
+    public const float RewardDelay = 0.4f;
+
+    /// <summary>The reward of the last win, or none before the first win.</summary>
+    public LevelReward? LastReward { get; private set; }
+
+    /// <summary>
+    /// Raised once per won level, <see cref="RewardDelay"/> seconds after the partner reacts, with what the level
+    /// pays, after the reward has been added to the player's coin balance. The presentation shows the level-complete
+    /// card from it (it comes whether or not the player presses Next).
+    /// </summary>
+    public event Action<LevelReward>? RewardEarned;
+
     /// <summary>
     /// The landing step for <paramref name="heldMoney"/> of <paramref name="offeredMoney"/> on a ramp of
     /// <paramref name="numSteps"/>: the nearest integer (halves to even) of held / (offered × 0.6) × steps, in 32-bit
@@ -61,6 +74,10 @@ public sealed partial class PlayLogic
         int stepIdx = ChooseStepIdx(held, offered, n);
         string trigger = PartnerTrigger(stepIdx);
         LastWinStep = new WinStep(stepIdx, n, held, offered, trigger);
+        var reward = LevelReward.For(_playerData.numCompletedLevels, held, stepIdx);
+
+        // One partner waits at the top of the ride: the others leave once the step is known.
+        fin.ShowOnlyPartner(stepIdx);
 
         // 3-5. Glide there in half the riding time while the wheel runs down to nothing.
         var target = fin.GetLandingPosition(stepIdx);
@@ -82,8 +99,15 @@ public sealed partial class PlayLogic
         else if (stepIdx <= 3) player.Cry();
         else player.Kiss();
 
-        // 9-10.
-        yield return new WaitForSeconds(CelebrationTime);
-        Broadcast(GameMessage.InputGotoNextLevel);
+        // The payoff: the reward, shown on the level-complete card, whose Next asks for the next level at once.
+        yield return new WaitForSeconds(RewardDelay);
+        LastReward = reward;
+        // Paid here, once per won level: the card, its Next and a retry only show or follow it.
+        _playerData.AddCoins(reward.Reward);
+        RewardEarned?.Invoke(reward);
+
+        // 9-10. Unless Next already asked for it (a setup then runs and the state has moved on).
+        yield return new WaitForSeconds(CelebrationTime - RewardDelay);
+        if (_state == State.Win) Broadcast(GameMessage.InputGotoNextLevel);
     }
 }

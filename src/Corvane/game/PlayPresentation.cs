@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Corvane.Cameras;
 using Corvane.Foundation;
 using Corvane.UI;
@@ -9,9 +10,11 @@ using Engine;
 namespace Corvane.Game;
 
 /// <summary>
-/// What the player sees of the lifecycle: the loading view during a setup, the start indicator until the first
-/// touch, the fail panel; the camera rising and tilting with the wheel; money popups at the rider. Knows the game
-/// only through the game manager's messages and the session data.
+/// What the player sees of the lifecycle: the loading view (the next level's title card) during a setup, the start
+/// indicator until the first touch, the fail panel, the level-complete card after a win; the HUD's level number,
+/// progress, money and danger flash; the camera rising and tilting with the wheel; money popups above the rider
+/// that fly into the HUD's money (at the rider in the world, in scenes without a HUD). Knows the game only through
+/// the game manager's messages, the session data and the reward the play logic hands the screen.
 /// </summary>
 public sealed class PlayPresentation : IInitable, IMessageListener
 {
@@ -30,6 +33,12 @@ public sealed class PlayPresentation : IInitable, IMessageListener
     private readonly BoxCache<float> _floatParams = new(64, FloatBitsComparer.Instance);
     private readonly BoxCache<Color> _colorParams = new(16);
     private const int MoneyTextsKept = 256;
+
+    /// <summary>World units above the rider's position where money popups start.</summary>
+    public const float PopupHeightAboveRider = Player.RiderHeight + 0.6f;
+
+    private float _rideStartZ;
+    private int _levelNumberOnScreen; // the level being played: it stays on the HUD through its win
 
     public void Bind(IPlayPresentationResourceProvider provider) => _provider = provider ?? throw new ArgumentNullException(nameof(provider));
 
@@ -56,12 +65,18 @@ public sealed class PlayPresentation : IInitable, IMessageListener
         switch ((GameMessage)msgType)
         {
             case GameMessage.OnLevelWaitToBeginSetup:
+                _levelNumberOnScreen = CurrentLevelNumber;
+                ShowTitleCard();
+                _provider.LevelCompleteCard?.Close();
                 _taskRunner.RunTask(DoOnLevelWaitToBeginSetup());
                 break;
             case GameMessage.OnLevelSetup:
                 UIShowHide(_provider.LoadingView, false);
                 UIShowHide(_provider.StartIndicator, true);
                 UIShowHide(_provider.FailPanel, false);
+                _rideStartZ = _playerData.sessionData.player is Player p ? p.Transform.Position.Z : 0f;
+                _provider.Hud?.ClearEffects();
+                Step(0f);
                 break;
             case GameMessage.OnLevelStart:
                 UIShowHide(_provider.StartIndicator, false);
@@ -89,6 +104,58 @@ public sealed class PlayPresentation : IInitable, IMessageListener
         if (ui is null) return;
         if (isShow) ui.Show();
         else ui.Hide();
+    }
+
+    /// <summary>The level number the player is on: completed levels + 1 (the HUD keeps a won level's number until the next setup).</summary>
+    public int CurrentLevelNumber => _playerData.numCompletedLevels + 1;
+
+    // The loading view doubles as the title card of the level being set up.
+    private void ShowTitleCard()
+    {
+        if (_provider.LoadingView?.SceneObject.GetComponent<LevelTitleCard>() is not { } card) return;
+        var info = _infoDB?.GetLevelInfoAtCount(_playerData.numCompletedLevels);
+        card.SetLevel(CurrentLevelNumber, info?.name);
+    }
+
+    /// <summary>
+    /// The HUD for this frame: level number, progress from the start to the finish gate (full once the level is
+    /// won), the money the wheel holds and the danger flash while the rider stands on spikes.
+    /// </summary>
+    public void Step(float dt)
+    {
+        var hud = _provider.Hud;
+        if (hud is null || _playerData is null) return;
+        hud.SetLevelNumber(_levelNumberOnScreen > 0 ? _levelNumberOnScreen : CurrentLevelNumber);
+        var session = _playerData.sessionData;
+        if (session.player is not Player player || player.IsDestroyed)
+        {
+            hud.SetDanger(false);
+            return;
+        }
+        bool isSettingUp = session.levelSetupState != LevelSetupState.SetupComplete;
+        var fin = (session.level as Level)?.Fin;
+        float progress = 0f;
+        if (!isSettingUp && fin != null)
+        {
+            float finZ = (fin.Collider?.Transform ?? fin.Transform).Position.Z;
+            progress = finZ > _rideStartZ ? (player.Transform.Position.Z - _rideStartZ) / (finZ - _rideStartZ) : 1f;
+        }
+        hud.SetLevelProgress(progress);
+        hud.SetMoney(MoneyHeld(player, _config));
+        hud.SetDanger(!isSettingUp && player.walkingOnNumSpikeTiles > 0 && player.State == PlayerState.Walk);
+    }
+
+    /// <summary>The money the wheel stands for (in k): its size over the growth per unit of money.</summary>
+    public static float MoneyHeld(Player player, Config config) =>
+        config.wheelIncAmtPerMoneyValue > 0 ? player.WheelScale / config.wheelIncAmtPerMoneyValue : 0f;
+
+    /// <summary>Brings up the level-complete card with what the level paid.</summary>
+    public void ShowLevelComplete(LevelReward reward)
+    {
+        var card = _provider.LevelCompleteCard;
+        if (card is null) return;
+        if (_provider.Hud is { } hud) hud.SetLevelProgress(1f);
+        card.ShowReward(reward);
     }
 
     private IEnumerator DoOnLevelWaitToBeginSetup()
@@ -125,6 +192,16 @@ public sealed class PlayPresentation : IInitable, IMessageListener
     public void MakePopupMoneyText(float moneyValue)
     {
         var color = moneyValue >= 0 ? _config.popupMoneyTextColor : _config.popupLoseMoneyTextColor;
+        if (_provider.Hud is { } hud)
+        {
+            // One screen popup per gain or loss, above the rider's head (never over the wheel's contact), flying
+            // into the money counter; it does not stay behind in the world as the rider rides on.
+            if (_playerData.sessionData.player is not Player player || Camera.Main is not { } cam) return;
+            var screen = cam.WorldToScreenPoint(player.GetCharPosition() + new Vector3(0, PopupHeightAboveRider, 0));
+            if (screen.Z <= 0) return;
+            hud.PopupMoney(CachedMoneyText(moneyValue), color, new Vector2(screen.X, screen.Y));
+            return;
+        }
         PopupAtRider(CachedMoneyText(moneyValue), color);
     }
 

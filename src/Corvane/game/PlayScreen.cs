@@ -25,6 +25,8 @@ public sealed class PlayScreen : ScreenBehaviour, IPlayLogicResourceProvider, IP
     [SerializeField] private Level? _quickStartLevel;
     [SerializeField] private Player? _quickStartPlayer;
     [SerializeField] private EffectPool? _effectPool;
+    [SerializeField] private PlayHud? _hud;
+    [SerializeField] private LevelCompleteCard? _levelCompleteCard;
 
     private PlayLogic _logic = null!;               // created at creation
     private PlayPresentation _presentation = null!; // created at creation
@@ -39,6 +41,8 @@ public sealed class PlayScreen : ScreenBehaviour, IPlayLogicResourceProvider, IP
     public BaseUI? FailPanel => _failPanel;
     public Level? QuickStartLevel => _quickStartLevel;
     public Player? QuickStartPlayer => _quickStartPlayer;
+    public PlayHud? Hud => _hud;
+    public LevelCompleteCard? LevelCompleteCard => _levelCompleteCard;
 
     /// <summary>The play logic (for tools that report on a run, such as the level checker).</summary>
     public PlayLogic Logic => _logic;
@@ -54,11 +58,22 @@ public sealed class PlayScreen : ScreenBehaviour, IPlayLogicResourceProvider, IP
         _presentation.Bind(this);
         GMV0.RegisterInitableListener(_logic);
         GMV0.RegisterInitableListener(_presentation);
+        _logic.RewardEarned += _presentation.ShowLevelComplete;
+    }
+
+    protected override void OnDestroy()
+    {
+        _logic.RewardEarned -= _presentation.ShowLevelComplete;
+        base.OnDestroy();
     }
 
     public void OnPhysicsStep() => _logic.FixedStep(Time.FixedDeltaTime);
 
-    public void OnUpdate() => _logic.Step(Time.DeltaTime);
+    public void OnUpdate()
+    {
+        _logic.Step(Time.DeltaTime);
+        _presentation.Step(Time.DeltaTime);
+    }
 
     /// <summary>A one-shot world popup from the effect pool; none without a pool (the popups are then skipped).</summary>
     public IEffect? NewWorldPopupEffect() => _effectPool?.ObtainOneShotEffect(EffectType.WorldPopup);

@@ -47,6 +47,21 @@ public abstract class ModularUI : BaseUI, IPointerDownHandler, IPointerUpHandler
         if (!IsInteractable) return;
         FireUIEvent(UIEvent.PressUp);
         if (!ReferenceEquals(e.PressObject, SceneObject) || !ReferenceEquals(e.ObjectUnderPointer, SceneObject)) return;
+        RunClick();
+    }
+
+    /// <summary>
+    /// Clicks the element as a press and release on it would (a confirm key, a focus system): nothing while it is not
+    /// interactable; the click guard is asked as for a pointer click.
+    /// </summary>
+    public void Click()
+    {
+        if (!IsInteractable) return;
+        RunClick();
+    }
+
+    private void RunClick()
+    {
         bool isCanClick = _clickGuard is null || !_clickGuard.GuardClick();
         if (isDebug) LogInfo("Pointer up, isCanClick: " + (isCanClick ? "True" : "False"));
         if (isCanClick)

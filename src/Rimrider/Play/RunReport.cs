@@ -36,6 +36,12 @@ public sealed class RunReport
     private double _frameSum, _frameWorst;
     private int _frameCount;
     private long _frameStart;
+    // From a next-level or retry request (the state leaves Win or Failed for Loading) to the level waiting for its
+    // first touch with its start panel up: the time a player waits between levels.
+    private PlayLogic.State _lastState = PlayLogic.State.Loading;
+    private long _changeStart;
+    private double _changeSum, _changeWorst;
+    private int _changes;
 
     public RunReport(World world, LevelTally? tally)
     {
@@ -92,6 +98,24 @@ public sealed class RunReport
             else if (_secondSetupObjects < 0) (_secondSetupObjects, _secondSetupMemory) = (_lastSetupObjects, _lastSetupMemory);
         }
         _wasReady = ready;
+        NoteLevelChange(logic);
+    }
+
+    private void NoteLevelChange(PlayLogic? logic)
+    {
+        if (logic is null) return;
+        var state = logic.CurrentState;
+        if (state == _lastState) return;
+        if (state == PlayLogic.State.Loading && _lastState is PlayLogic.State.Win or PlayLogic.State.Failed) _changeStart = Stopwatch.GetTimestamp();
+        else if (state == PlayLogic.State.WaitToStart && _changeStart != 0)
+        {
+            double seconds = Stopwatch.GetElapsedTime(_changeStart).TotalSeconds;
+            _changeSum += seconds;
+            _changeWorst = Math.Max(_changeWorst, seconds);
+            _changes++;
+            _changeStart = 0;
+        }
+        _lastState = state;
     }
 
     private static int Bucket(long ticks) => (int)Math.Min(Buckets - 1, Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds * 100);
@@ -109,6 +133,7 @@ public sealed class RunReport
         }
         _frameStart = now;
         NotePlayable();
+        NoteLevelChange((_screen ??= _world.FindObjectOfType<PlayScreen>())?.Logic);
     }
 
     private void Note(long ticks)
@@ -161,6 +186,8 @@ public sealed class RunReport
             s.Append(CultureInfo.InvariantCulture, $"; {(double)_ridingBytes / _ridingFrames:0} bytes allocated per frame while riding");
         if (_ridingFrames > 0)
             s.Append(CultureInfo.InvariantCulture, $" ({_allocatingFrames} of {_ridingFrames} riding frames allocated; {_cutFrames} frames with a cut took {_cutBytes / 1024.0:0} KB, the other frames {(double)(_ridingBytes - _cutBytes) / Math.Max(1, _ridingFrames - _cutFrames):0.0} B a frame)");
+        if (_changes > 0)
+            s.Append(CultureInfo.InvariantCulture, $"; from a next-level or retry request to the start panel {_changeSum / _changes:0.00} s on average, {_changeWorst:0.00} s at worst, over {_changes} level change(s)");
         if (_firstPlayable >= 0) s.Append(CultureInfo.InvariantCulture, $"; first playable frame {_firstPlayable:0.00} s after launch");
         for (int i = 0; i < _levelFrames.Count; i++)
         {

@@ -6,8 +6,8 @@ namespace Corvane.Tests.Behavior;
 
 public sealed class SaveFileTests
 {
-    private const string FreshJson = "{\"numCompletedLevels\":0,\"_flag\":1}";
-    private const string FreshBase64 = "eyJudW1Db21wbGV0ZWRMZXZlbHMiOjAsIl9mbGFnIjoxfQ==";
+    private const string FreshJson = "{\"numCompletedLevels\":0,\"_flag\":1,\"coins\":0,\"ownedLooks\":0,\"equippedOutfit\":0,\"equippedWheel\":0}";
+    private const string FreshBase64 = "eyJudW1Db21wbGV0ZWRMZXZlbHMiOjAsIl9mbGFnIjoxLCJjb2lucyI6MCwib3duZWRMb29rcyI6MCwiZXF1aXBwZWRPdXRmaXQiOjAsImVxdWlwcGVkV2hlZWwiOjB9";
 
     /// <summary>Marks the player data initialized on the start message, as the play logic does.</summary>
     private sealed class MarkInitialized : IMessageListener

@@ -45,11 +45,11 @@ public sealed class HeadlessRunTests
         {
             Run(dir, frames: 10);
             string save = File.ReadAllText(Path.Combine(dir, "playerData"));
-            Assert.Equal("{\"numCompletedLevels\":1,\"_flag\":1}", System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(save)));
+            Assert.Equal("{\"numCompletedLevels\":1,\"_flag\":1,\"coins\":0,\"ownedLooks\":0,\"equippedOutfit\":0,\"equippedWheel\":0}", System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(save)));
 
             Run(dir, frames: 10);
             save = File.ReadAllText(Path.Combine(dir, "playerData"));
-            Assert.Equal("{\"numCompletedLevels\":2,\"_flag\":1}", System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(save)));
+            Assert.Equal("{\"numCompletedLevels\":2,\"_flag\":1,\"coins\":0,\"ownedLooks\":0,\"equippedOutfit\":0,\"equippedWheel\":0}", System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(save)));
 
             var events = File.ReadAllLines(Path.Combine(dir, FB.JournalFileName))
                 .Select(l => JsonDocument.Parse(l).RootElement)

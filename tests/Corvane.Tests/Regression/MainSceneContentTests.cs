@@ -68,7 +68,7 @@ public sealed class MainSceneContentTests
                 first.World.NotifyQuit();
                 Assert.Empty(first.Errors);
             }
-            Assert.Equal("eyJudW1Db21wbGV0ZWRMZXZlbHMiOjQsIl9mbGFnIjoxfQ==", File.ReadAllText(Path.Combine(dir, "playerData")));
+            Assert.Equal("eyJudW1Db21wbGV0ZWRMZXZlbHMiOjQsIl9mbGFnIjoxLCJjb2lucyI6MCwib3duZWRMb29rcyI6MCwiZXF1aXBwZWRPdXRmaXQiOjAsImVxdWlwcGVkV2hlZWwiOjB9", File.ReadAllText(Path.Combine(dir, "playerData")));
             Assert.Contains(File.ReadAllLines(Path.Combine(dir, FB.JournalFileName)), l => l.Contains("\"call\":\"ActivateApp\"", StringComparison.Ordinal));
             Assert.Contains(File.ReadAllLines(Path.Combine(dir, Adjust.JournalFileName)), l => l.Contains("\"appToken\":\"rimrider0and\"", StringComparison.Ordinal));
 

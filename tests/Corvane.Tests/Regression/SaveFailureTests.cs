@@ -5,7 +5,7 @@ namespace Corvane.Tests.Regression;
 /// <summary>A save that fails (disk full, folder gone, permissions) costs that one save, not the rest of the run.</summary>
 public sealed class SaveFailureTests
 {
-    private const string SaveJson = "{\"numCompletedLevels\":0,\"_flag\":0}";
+    private const string SaveJson = "{\"numCompletedLevels\":0,\"_flag\":0,\"coins\":0,\"ownedLooks\":0,\"equippedOutfit\":0,\"equippedWheel\":0}";
 
     /// <summary>
     /// Loads the main scene in a debug world that saves and autosaves every second, lets it start, and then puts a
@@ -80,6 +80,6 @@ public sealed class SaveFailureTests
         gm.PlayerData.numCompletedLevels = 5;
         world.World.NotifyQuit();
 
-        Assert.Equal("{\"numCompletedLevels\":5,\"_flag\":0}", world.ReadDataFile("playerData"));
+        Assert.Equal("{\"numCompletedLevels\":5,\"_flag\":0,\"coins\":0,\"ownedLooks\":0,\"equippedOutfit\":0,\"equippedWheel\":0}", world.ReadDataFile("playerData"));
     }
 }

@@ -15,7 +15,7 @@ public sealed class SaveFileReplaceTests
         SaveUtils.BeforeReplace = temp =>
         {
             tempSeen = temp;
-            Assert.Equal("{\"numCompletedLevels\":5,\"_flag\":0}", File.ReadAllText(temp));
+            Assert.Equal("{\"numCompletedLevels\":5,\"_flag\":0,\"coins\":0,\"ownedLooks\":0,\"equippedOutfit\":0,\"equippedWheel\":0}", File.ReadAllText(temp));
             throw new IOException("power lost");
         };
 
@@ -38,7 +38,7 @@ public sealed class SaveFileReplaceTests
         Assert.Equal(4, loaded.numCompletedLevels);
 
         SaveUtils.Save(new PlayerData { numCompletedLevels = 6 }, "/playerData");
-        Assert.Equal("{\"numCompletedLevels\":6,\"_flag\":0}", world.ReadDataFile("playerData"));
+        Assert.Equal("{\"numCompletedLevels\":6,\"_flag\":0,\"coins\":0,\"ownedLooks\":0,\"equippedOutfit\":0,\"equippedWheel\":0}", world.ReadDataFile("playerData"));
         Assert.False(File.Exists(world.DataFile("playerData" + SaveUtils.TempSuffix)));
     }
 

@@ -11,7 +11,7 @@ namespace Corvane.Tests.Regression;
 /// </summary>
 public sealed class UnreadableSaveTests
 {
-    private const string FreshJson = "{\"numCompletedLevels\":0,\"_flag\":0}";
+    private const string FreshJson = "{\"numCompletedLevels\":0,\"_flag\":0,\"coins\":0,\"ownedLooks\":0,\"equippedOutfit\":0,\"equippedWheel\":0}";
 
     public static TheoryData<string> Corpus => new()
     {
@@ -117,6 +117,10 @@ public sealed class UnreadableSaveTests
     [InlineData("{\"NumCompletedLevels\":37,\"_flag\":1}", 1)]                 // the key in another case
     [InlineData("{\"numCompletedLevelr\":37}", 0)]                             // no known field at all
     [InlineData("{\"numCompletedLevels\":-5,\"_flag\":1}", 0)]                 // a count no play reaches
+    [InlineData("{\"numCompletedLevels\":37,\"_flag\":1,\"coins\":-1,\"ownedLooks\":0,\"equippedOutfit\":0,\"equippedWheel\":0}", 0)]   // a balance below 0
+    [InlineData("{\"numCompletedLevels\":37,\"_flag\":1,\"coins\":5,\"ownedLooks\":1024,\"equippedOutfit\":0,\"equippedWheel\":0}", 0)] // a look that does not exist
+    [InlineData("{\"numCompletedLevels\":37,\"_flag\":1,\"coins\":5,\"ownedLooks\":2,\"equippedOutfit\":4,\"equippedWheel\":0}", 0)]    // worn, not owned
+    [InlineData("{\"numCompletedLevels\":37,\"_flag\":1,\"coins\":5,\"ownedLooks\":0,\"equippedOutfit\":-3,\"equippedWheel\":0}", 0)]   // no look at all
     [InlineData("{\"num\u00ffCompletedLevels\":37,\"_flag\":1}", 1)]          // invalid UTF-8 in the key (below)
     public void SaveTheGameCannotFullyRead_IsKeptAsItWas_BeforeTheQuitSaveWritesOverIt(string json, int flag)
     {

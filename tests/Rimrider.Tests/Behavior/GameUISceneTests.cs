@@ -53,7 +53,7 @@ public sealed class GameUISceneTests : IDisposable
         loading.Show();
         int frames = 0;
         while (loading.UIState != UIEntityState.Shown && frames < 200) { Step(); frames++; }
-        Assert.InRange(frames, 40, 44); // 0.7 s
+        Assert.InRange(frames, 9, 11); // the 0.16 s wipe
         Assert.Equal(new Rect(0, 0, 540, 960), rect.GetScreenBounds());
     }
 

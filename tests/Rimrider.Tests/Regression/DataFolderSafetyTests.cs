@@ -31,7 +31,7 @@ public sealed class DataFolderSafetyTests : IDisposable
 
     private static string B64(string json) => Convert.ToBase64String(Encoding.UTF8.GetBytes(json));
 
-    private static string Save(int count) => B64($"{{\"numCompletedLevels\":{count},\"_flag\":1}}");
+    private static string Save(int count) => B64($"{{\"numCompletedLevels\":{count},\"_flag\":1,\"coins\":0,\"ownedLooks\":0,\"equippedOutfit\":0,\"equippedWheel\":0}}");
 
     private (int Rc, string Stdout, string Stderr) RunWith(string? contentRoot, params string[] args)
     {
@@ -153,7 +153,7 @@ public sealed class DataFolderSafetyTests : IDisposable
 
         Assert.True(rc == 0, stdout + stderr);
         Assert.Contains("2 levels (2 won", stdout);
-        Assert.Equal(Save(int.MaxValue), File.ReadAllText(Data("playerData")));
+        Assert.StartsWith("{\"numCompletedLevels\":2147483647,\"_flag\":1,\"coins\":", Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(Data("playerData")))));
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
     [SerializeField] private bool _holdsFinger = true;
     // Focus the default control as the panel opens; off: the first Tab or pad press does.
     [SerializeField] private bool _focusOnOpen = true;
+    // The panel's owner reads the keys itself (a grid of its own): the panel only holds its place on top.
+    [SerializeField] private bool _ownKeys;
 
     [NonSerialized] private readonly List<Component> _handlers = new(8);
     [NonSerialized] private BaseUI? _ui;
@@ -54,6 +56,9 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
     /// and presses nothing, Esc included, and still counts as on top.
     /// </summary>
     public bool CapturesKeys { get; set; }
+
+    /// <summary>True when the panel's owner always reads the keys itself (set in the scene): see <see cref="CapturesKeys"/>.</summary>
+    public bool OwnsKeys => _ownKeys;
 
     /// <summary>The frame in which the panel last pressed a control from the keys (an owner ignores that frame's keys).</summary>
     public long PressedFrame { get; private set; } = -1;
@@ -123,7 +128,7 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
         bool top = nav.Top == this;
         UpdateRing(world, top);
         long frame = world.Time.FrameCount;
-        if (!top || CapturesKeys || frame <= _openedFrame || nav.HasActed(frame)) return;
+        if (!top || CapturesKeys || _ownKeys || frame <= _openedFrame || nav.HasActed(frame)) return;
         var input = InputSystem.Of(world);
         if (input is null) return;
         // Keys typed into a text field are the field's.

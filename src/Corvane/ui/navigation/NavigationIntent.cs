@@ -27,6 +27,11 @@ public readonly struct NavigationIntent
 
     public bool IsEmpty => Move == 0 && Adjust == 0 && !Activate && !Back;
 
+    /// <summary>True in the frame Enter (either one), Space or the pad's A went down: the keys that press a control.</summary>
+    public static bool IsConfirmDown(InputState input) =>
+        input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetKeyDown(KeyCode.Space) ||
+        input.GetGamepadButtonDown(GamepadButton.A);
+
     /// <summary>
     /// Reads the frame's keys and pad. <paramref name="arrowsAndSpace"/> is false on a panel that stays up while the
     /// player rides (the start panel): there the arrows and Space steer and ride, and only Tab, Enter, Esc and the

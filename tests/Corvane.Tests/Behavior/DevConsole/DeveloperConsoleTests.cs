@@ -220,10 +220,10 @@ public sealed class DeveloperConsoleTests
         s.Enter("help");
 
         var console = (Corvane.DevConsole.DeveloperConsole)s.Controller.Console;
-        Assert.Equal(new[] { "ad", "anim", "clear", "cs", "fail", "help", "level", "wheel", "win" },
+        Assert.Equal(new[] { "ad", "anim", "clear", "coins", "cs", "fail", "help", "level", "unlock", "wheel", "win" },
             console.CommandWords.OrderBy(w => w, StringComparer.Ordinal));
         var lines = s.Output.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(10, lines.Length);
+        Assert.Equal(12, lines.Length);
         Assert.All(lines, l => Assert.StartsWith(White, l));
         Assert.Contains(White + "  level <N> - play catalogue entry N (from 1)</color>", lines);
     }

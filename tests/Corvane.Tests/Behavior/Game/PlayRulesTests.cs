@@ -156,6 +156,29 @@ public sealed class PlayRulesTests
         Assert.Equal(0.4f, f.Player.Transform.Position.X - x, 3);
     }
 
+    /// <summary>Road 6 wide, pad 0.5: the wheel's centre stays within 2.5 of the middle, however far the drag goes,
+    /// and a drag back from the edge moves at once (nothing is banked beyond it).</summary>
+    [Theory]
+    [InlineData(-540, -2.5f)]
+    [InlineData(540, 2.5f)]
+    [InlineData(-54, -0.5f)]
+    public void Swerve_StopsAtTheRoadsEdge_AndComesBackAtOnce(float dragPixels, float expectedX)
+    {
+        using var f = new PlayFixture(c => { c.swerveFactor = 5f; c.roadHalfWidth = 3f; c.boundPad = 0.5f; });
+        f.StepUntilReady();
+        f.Press();
+        f.Step();
+        for (int i = 0; i < 4; i++)
+        {
+            f.DragBy(dragPixels / 4);
+            f.Step();
+        }
+        Assert.Equal(expectedX, f.Player.Transform.Position.X, 3);
+        f.DragBy(-MathF.Sign(dragPixels) * 54);
+        f.Step();
+        Assert.Equal(expectedX - MathF.Sign(dragPixels) * 0.5f, f.Player.Transform.Position.X, 3);
+    }
+
     [Fact]
     public void Keyboard_RidesAndSteers_ThroughTheSameSwerveControl()
     {
