@@ -142,7 +142,6 @@ public sealed class LevelCompleteCard : BaseBehaviour, IUpdateHook
             int due = (int)MathF.Floor(t * _ticks);
             while (_ticksDone < due && !_isTallyDone) Tick();
         }
-        if (_panel is { UIState: UIEntityState.Shown } && Time.TimeScale != 0f && ConfirmKeyButton.IsConfirmDown()) PressNext();
     }
 
     private void FinishTally()

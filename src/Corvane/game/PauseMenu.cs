@@ -7,7 +7,7 @@ namespace Corvane.Game;
 
 /// <summary>
 /// The desktop pause: the pause key (<see cref="InputAction.Pause"/>, Esc unless rebound), the pad's Start, the HUD's
-/// pause button or the window losing focus stops game time and shows a panel with Resume, Restart level and Quit; the
+/// pause button (or the window losing focus) stops game time and shows a panel with Resume, Restart level and Quit; the
 /// pause key, Start or Resume goes on where the game stopped (Esc and the pad's B too, as the panel's way back when it
 /// is a <see cref="NavigablePanel"/>), Restart level sets the level up again from its start (as the fail panel's retry
 /// does). While paused the keyboard finger presses nothing, and the panel covers the touch panel so the mouse cannot

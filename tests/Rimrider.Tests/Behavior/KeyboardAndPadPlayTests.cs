@@ -75,7 +75,7 @@ public sealed class KeyboardAndPadPlayTests : IDisposable
     }
 
     [Fact]
-    public void TheKeyboardAlone_GoesFromStartToRideToFailToRetryToPauseAndBack()
+    public void TheKeyboardAlone_GoesFromStartToShopAndBackToRideToFailToRetryToPauseAndBack()
     {
         using var game = new Game(_dataDir);
         var keys = new ScriptedInputSource(540, 960);
@@ -91,8 +91,23 @@ public sealed class KeyboardAndPadPlayTests : IDisposable
             game.Step();
         }
 
-        // Start: the level waits for the finger; Space rides.
+        // Start: the level waits for the finger. Tab gives the shop button the focus and Enter opens the shop; its
+        // Back (Backspace) closes it, and the start panel gives the keys back to the ride. Space rides.
         game.StepUntil(() => game.Logic.CurrentState == PlayLogic.State.WaitToStart && game.ScreenFree(), 600);
+        var start = game.World.Find("Canvas")!.Transform.Find("StartIndicator")!.SceneObject.GetComponent<NavigablePanel>()!;
+        game.StepUntil(() => start.AcceptsKeys, 60);
+        game.Step();
+        var shop = game.World.FindObjectOfType<LookShop>(includeInactive: true)!;
+        Tap(KeyCode.Tab);
+        Assert.Equal("Button", start.Focused!.Name);
+        Tap(KeyCode.Return);
+        Assert.True(shop.IsOpen);
+        game.Step(30);
+        Tap(KeyCode.Backspace);
+        game.StepUntil(() => !shop.IsOpen, 60);
+        game.Step(30);
+        Assert.Null(start.Focused);
+        Assert.Equal(PlayLogic.State.WaitToStart, game.Logic.CurrentState);
         keys.KeyDown(KeyCode.Space);
         game.StepUntil(() => game.Logic.CurrentState == PlayLogic.State.Playing, 5);
 

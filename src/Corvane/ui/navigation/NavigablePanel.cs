@@ -23,16 +23,20 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
     [SerializeField] private SceneObject[] _items = Array.Empty<SceneObject>();   // set in the scene
     [SerializeField] private SceneObject? _backItem;                              // set in the scene; none: Esc does nothing here
     [SerializeField] private int _defaultIndex;
-    // The keyboard finger rests while this panel is on top (a fail panel, a card); off for a panel the player rides under.
+    // The keyboard finger rests while this panel is on top (a fail panel, a card); off for a panel the player rides
+    // under (the start panel): that one holds the finger only while one of its controls has the focus.
     [SerializeField] private bool _holdsFinger = true;
     // Focus the default control as the panel opens; off: the first Tab or pad press does.
     [SerializeField] private bool _focusOnOpen = true;
+    // The panel's owner reads the keys itself (a grid of its own): the panel only holds its place on top.
+    [SerializeField] private bool _ownKeys;
 
     [NonSerialized] private readonly List<Component> _handlers = new(8);
     [NonSerialized] private BaseUI? _ui;
     [NonSerialized] private int _focus = -1;
     [NonSerialized] private long _openedFrame = long.MaxValue;
     [NonSerialized] private bool _focusPending;
+    [NonSerialized] private bool _wasTop;
     [NonSerialized] private SceneObject? _ring;
     [NonSerialized] private UIImage? _ringImage;
 
@@ -55,11 +59,18 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
     /// </summary>
     public bool CapturesKeys { get; set; }
 
+    /// <summary>True when the panel's owner always reads the keys itself (set in the scene): see <see cref="CapturesKeys"/>.</summary>
+    public bool OwnsKeys => _ownKeys;
+
     /// <summary>The frame in which the panel last pressed a control from the keys (an owner ignores that frame's keys).</summary>
     public long PressedFrame { get; private set; } = -1;
 
-    /// <summary>True while the keyboard finger rests because this panel is on top.</summary>
-    public bool HoldsFinger => _holdsFinger;
+    /// <summary>
+    /// True while the keyboard finger rests because this panel is on top: always for a menu, and for a panel the
+    /// player rides under while one of its controls has the focus (Tab or the pad's up or down gave it; Esc or B
+    /// takes it back, and the keys ride again).
+    /// </summary>
+    public bool HoldsFinger => _holdsFinger || _focus >= 0;
 
     /// <summary>
     /// Up and fully shown: the panel can take keys. Not while it fades in, so a key still being pressed for the game as
@@ -74,7 +85,7 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
         _items = items.ToArray();
         _backItem = backItem;
         _focus = -1;
-        _focusPending = _focusOnOpen;
+        _focusPending = _focusOnOpen && _holdsFinger;
         UpdateRing(World.Current);
     }
 
@@ -103,8 +114,10 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
         var world = World.Current;
         _openedFrame = world.Time.FrameCount;
         _focus = -1;
-        // Taken once the controls are up too: while the panel comes on, its children may not be yet.
-        _focusPending = _focusOnOpen;
+        _wasTop = false;
+        // Taken once the controls are up too: while the panel comes on, its children may not be yet. A panel the
+        // player rides under waits for a Tab.
+        _focusPending = _focusOnOpen && _holdsFinger;
         UINavigation.Of(world).Opened(this, world);
     }
 
@@ -121,23 +134,40 @@ public sealed class NavigablePanel : BaseBehaviour, IUpdateHook
         var nav = UINavigation.Of(world);
         nav.Refresh(world);
         bool top = nav.Top == this;
+        // Back on top of a panel opened from it (the shop from the start panel): the keys ride again.
+        if (top && !_wasTop && !_holdsFinger && _focus >= 0)
+        {
+            _focus = -1;
+            nav.Refresh(world);
+        }
+        _wasTop = top;
         UpdateRing(world, top);
         long frame = world.Time.FrameCount;
-        if (!top || CapturesKeys || frame <= _openedFrame || nav.HasActed(frame)) return;
+        if (!top || CapturesKeys || _ownKeys || frame <= _openedFrame || nav.HasActed(frame)) return;
         var input = InputSystem.Of(world);
         if (input is null) return;
         // Keys typed into a text field are the field's.
         if (input.UI.FocusedField != null) return;
         var state = input.State;
-        var intent = NavigationIntent.Read(state, arrowsAndSpace: _holdsFinger, nav.StickMove(state, frame));
+        var intent = NavigationIntent.Read(state, arrowsAndSpace: HoldsFinger, nav.StickMove(state, frame));
         if (intent.IsEmpty) return;
-        if (Handle(intent)) nav.MarkActed(frame);
-        UpdateRing(world, top);
+        if (!Handle(intent)) return;
+        nav.MarkActed(frame);
+        // The focus may have come or gone on a panel the player rides under: the finger hears it at once.
+        nav.Refresh(world);
+        UpdateRing(world, nav.Top == this);
     }
 
     private bool Handle(in NavigationIntent intent)
     {
-        if (intent.Back) return GoBack();
+        if (intent.Back)
+        {
+            if (GoBack()) return true;
+            // A panel the player rides under gives the keys back to the ride.
+            if (_holdsFinger || _focus < 0) return false;
+            _focus = -1;
+            return true;
+        }
         if (intent.Activate)
         {
             if (Focused is null) return FocusFirstFrom(_defaultIndex, 1);

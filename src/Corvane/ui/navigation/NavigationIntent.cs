@@ -19,7 +19,7 @@ public readonly struct NavigationIntent
     /// <summary>-1 for Left, 1 for Right (keys or pad): a slider's value, else the previous or next control.</summary>
     public int Adjust { get; }
 
-    /// <summary>Enter (Space too where the keys do not ride) or the pad's A: press the focused control.</summary>
+    /// <summary>Enter, or Space and the pad's A where they do not ride: press the focused control.</summary>
     public bool Activate { get; }
 
     /// <summary>Esc or the pad's B: the panel's way back.</summary>
@@ -27,10 +27,15 @@ public readonly struct NavigationIntent
 
     public bool IsEmpty => Move == 0 && Adjust == 0 && !Activate && !Back;
 
+    /// <summary>True in the frame Enter (either one), Space or the pad's A went down: the keys that press a control.</summary>
+    public static bool IsConfirmDown(InputState input) =>
+        input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetKeyDown(KeyCode.Space) ||
+        input.GetGamepadButtonDown(GamepadButton.A);
+
     /// <summary>
     /// Reads the frame's keys and pad. <paramref name="arrowsAndSpace"/> is false on a panel that stays up while the
-    /// player rides (the start panel): there the arrows and Space steer and ride, and only Tab, Enter, Esc and the
-    /// pad's up, down, A and B reach the menu.
+    /// player rides (the start panel, until one of its controls has the focus): there the arrows, Space and the pad's
+    /// A steer and ride, and only Tab, Enter, Esc and the pad's up, down and B reach the menu.
     /// </summary>
     public static NavigationIntent Read(InputState input, bool arrowsAndSpace, int stickMove = 0)
     {
@@ -41,9 +46,10 @@ public readonly struct NavigationIntent
         if (input.GetGamepadButtonDown(GamepadButton.DPadDown)) move = 1;
         if (stickMove != 0) move = stickMove;
         int adjust = 0;
-        bool activate = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetGamepadButtonDown(GamepadButton.A);
+        bool activate = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter);
         if (arrowsAndSpace)
         {
+            activate |= input.GetGamepadButtonDown(GamepadButton.A);
             if (input.GetKeyRepeated(KeyCode.UpArrow)) move = -1;
             if (input.GetKeyRepeated(KeyCode.DownArrow)) move = 1;
             if (input.GetKeyRepeated(KeyCode.LeftArrow) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) adjust = -1;

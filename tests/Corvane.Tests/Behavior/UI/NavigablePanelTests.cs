@@ -184,18 +184,28 @@ public sealed class NavigablePanelTests
     }
 
     [Fact]
-    public void UnderAPanelThePlayerRidesOn_ArrowsAndSpaceStayTheFingers()
+    public void UnderAPanelThePlayerRidesOn_TheKeysRide_UntilTabGivesAControlTheFocus_AndEscapeGivesThemBack()
     {
         using var rig = new Rig();
         var (panel, _) = rig.Panel("Start", 2, holdsFinger: false);
         rig.Start();
         rig.Key(KeyCode.DownArrow);
-        rig.Key(KeyCode.Space);
-        Assert.Equal("Start0", panel.Focused!.Name);
+        rig.Pad(GamepadButton.A);
+        Assert.Null(panel.Focused);
         Assert.Empty(rig.Journal);
+        Assert.False(rig.Keys.HeldByMenu);
+
         rig.Key(KeyCode.Tab);
-        rig.Key(KeyCode.Return);
+        Assert.Equal("Start0", panel.Focused!.Name);
+        Assert.True(rig.Keys.HeldByMenu);
+        rig.Key(KeyCode.DownArrow);
+        rig.Pad(GamepadButton.A);
         Assert.Equal(["Start1"], rig.Journal);
+
+        rig.Key(KeyCode.Escape);
+        Assert.Null(panel.Focused);
+        Assert.False(rig.Keys.HeldByMenu);
+        Assert.True(UINavigation.Of(rig.G.World).HasActed(rig.G.FrameCount));
     }
 
     [Fact]
