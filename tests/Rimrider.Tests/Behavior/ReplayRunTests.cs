@@ -194,6 +194,8 @@ public sealed class ReplayRunTests : IDisposable
         int level;
         using (var world = new World(new EngineSettings { Headless = true, Seed = 8, DataDirectory = data }, new Logger(writer: null)))
         {
+            // Set up as the game's own runs are (the replay is one), its audio mixer included.
+            AudioMixer.Install(world);
             GameContent.Install(world);
             world.LoadScene("Main");
             InputSystem.Install(world, new AutoPlayer(world, seed: 8));
