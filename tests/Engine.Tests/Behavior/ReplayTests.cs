@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 
 namespace Engine.Tests.Behavior;
 
@@ -129,7 +130,7 @@ public sealed class ReplayTests : IDisposable
     public void OneEventMovedByOneFrame_IsReportedAtTheFirstFrameThatDiffers(int shift, long expected)
     {
         var replay = ReplayReader.ReadFile(Record());
-        var moved = Rewrite(replay, 8, shift);
+        var moved = RecordingEdit.MoveEvent(replay, 8, shift);
         var player = Play(ReplayReader.Read(moved));
         Assert.Equal(expected, player.PartedAt);
         Assert.Contains($"parted at frame {expected}", player.Summary());
@@ -269,27 +270,5 @@ public sealed class ReplayTests : IDisposable
         test.Step();
         var e = Assert.Throws<InvalidOperationException>(() => new ReplayRecorder(test.World, Path.Combine(_dir, "late.replay"), Header()).Start());
         Assert.Contains("before the first frame", e.Message);
-    }
-
-    // The recording with the event of frame <paramref name="frame"/> moved by <paramref name="shift"/> frames.
-    private static byte[] Rewrite(Replay replay, long frame, int shift)
-    {
-        var chunks = new List<byte[]> { ReplayWriter.Start(replay.Header) };
-        var writer = new ReplayWriter();
-        writer.ChunkReady += c => chunks.Add(c.ToArray());
-        Assert.True(replay.TryGetFrame(frame, out var source));
-        var movedEvent = replay.Events[source.FirstEvent];
-        for (long f = replay.FirstFrame; f <= replay.LastFrame; f++)
-        {
-            replay.TryGetFrame(f, out var e);
-            var events = replay.Events.Skip(e.FirstEvent).Take(e.EventCount).ToList();
-            if (f == frame) events.RemoveAt(0);
-            if (f == frame + shift) events.Insert(0, movedEvent);
-            var pauses = replay.Pauses.Skip(e.FirstPause).Take(e.PauseCount).ToList();
-            var marks = replay.Marks.Where(m => m.Frame == f).ToList();
-            writer.Frame(f, e.FrameTime, e.ScreenWidth, e.ScreenHeight, events, pauses, marks, e.Check ?? e.Trace, e.Check.HasValue);
-        }
-        chunks.Add(writer.End());
-        return chunks.SelectMany(c => c).ToArray();
     }
 }

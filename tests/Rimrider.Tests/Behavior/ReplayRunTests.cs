@@ -3,6 +3,7 @@ using Corvane.Assets;
 using Corvane.Game;
 using Engine;
 using Rimrider.Play;
+using TestSupport;
 
 namespace Rimrider.Tests.Behavior;
 

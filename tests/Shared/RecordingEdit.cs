@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Rimrider.Tests;
+namespace TestSupport;
 
 /// <summary>Changed copies of recordings, for tests of what a replay reports.</summary>
 internal static class RecordingEdit
