@@ -2,8 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// What a replay starts from: the game's version, the scene, the seed of the world's random source, whether the run
-/// behaved as a debug build, the save file as it was when the run began (none when there was none), and when it was
-/// recorded.
+/// behaved as a debug build, the level it began at, the save file as it was when the run began (none when there was
+/// none), and when it was recorded.
 /// </summary>
 public sealed record ReplayHeader
 {
@@ -14,6 +14,9 @@ public sealed record ReplayHeader
 
     /// <summary>The save file's bytes at the start of the run; none when the run began without a save.</summary>
     public byte[]? Save { get; init; }
+
+    /// <summary>The level the run began at, as the player numbers them (1 for the first); 0 when the scene has none.</summary>
+    public int StartLevel { get; init; }
 
     /// <summary>The save file's name inside the data folder.</summary>
     public string SaveName { get; init; } = "playerData";

@@ -120,6 +120,7 @@ public static class ReplayReader
         string scene = r.String();
         int seed = checked((int)r.Zigzag());
         bool debug = r.Byte() != 0;
+        int startLevel = checked((int)r.Varint());
         string saveName = r.String();
         byte[]? save = r.Byte() != 0 ? r.Bytes() : null;
         string recordedAt = r.String();
@@ -127,7 +128,7 @@ public static class ReplayReader
         if (interval <= 0) throw new InvalidDataException("a check interval of 0 frames");
         return new ReplayHeader
         {
-            GameVersion = gameVersion, Scene = scene, Seed = seed, Debug = debug, SaveName = saveName, Save = save,
+            GameVersion = gameVersion, Scene = scene, Seed = seed, Debug = debug, StartLevel = startLevel, SaveName = saveName, Save = save,
             RecordedAt = recordedAt, CheckInterval = interval,
         };
     }

@@ -34,6 +34,7 @@ public sealed class ReplayWriter
         ReplayFormat.WriteString(p, header.Scene);
         ReplayFormat.WriteZigzag(p, header.Seed);
         p.Add(header.Debug ? (byte)1 : (byte)0);
+        ReplayFormat.WriteVarint(p, (ulong)Math.Max(0, header.StartLevel));
         ReplayFormat.WriteString(p, header.SaveName);
         if (header.Save is null) p.Add(0);
         else

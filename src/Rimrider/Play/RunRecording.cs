@@ -60,6 +60,7 @@ public sealed class RunRecording : IMessageListener
             Scene = scene,
             Seed = world.Random.LastSeed,
             Debug = world.Settings.IsDebugBuild,
+            StartLevel = world.FindObjectOfType<GM>() is { PlayerData: { } data } ? data.numCompletedLevels + 1 : 0,
             Save = ReadSave(world),
             SaveName = SaveName,
             RecordedAt = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),

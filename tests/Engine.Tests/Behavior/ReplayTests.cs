@@ -216,7 +216,7 @@ public sealed class ReplayTests : IDisposable
         using var test = new TestWorld();
         var header = new ReplayHeader
         {
-            GameVersion = "Rimrider 1.2", Scene = "Main", Seed = -42, Debug = true, Save = [1, 2, 0, 255], RecordedAt = "2027-01-01T00:00:00Z",
+            GameVersion = "Rimrider 1.2", Scene = "Main", Seed = -42, Debug = true, StartLevel = 31, Save = [1, 2, 0, 255], RecordedAt = "2027-01-01T00:00:00Z",
             CheckInterval = 120,
         };
         new ReplayRecorder(test.World, path, header).Start();

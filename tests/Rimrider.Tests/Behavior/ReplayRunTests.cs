@@ -88,6 +88,7 @@ public sealed class ReplayRunTests : IDisposable
         string file = RecordBot("from-seven.replay", 1, data);
         var replay = ReplayReader.ReadFile(file);
         Assert.Equal(save, System.Text.Encoding.UTF8.GetString(replay.Header.Save!));
+        Assert.Equal(7, replay.Header.StartLevel);
         Assert.Equal(7, replay.Marks.First(m => m.Kind == RunRecording.LevelSetUpMark).Value);
 
         // The player goes on to other progress; the replay still plays the recorded one, and writes none.
