@@ -46,6 +46,8 @@ public static class PickupBytes
             _world = new World(new EngineSettings { Seed = 1, Headless = true, DataDirectory = _dataDir }, new Logger(TextWriter.Null));
             _world.MakeCurrent();
             InputSystem.Install(_world, _input);
+            // The game as shipped plays its sounds: the chime or the thump and the mix of each frame are measured too.
+            AudioMixer.Install(_world);
             GameContent.Install(_world);
             _world.LoadScene("Main");
             // The ninth level: money rows and stacks, and thirty enemies alone, in pairs and in threes.

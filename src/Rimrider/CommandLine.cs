@@ -27,6 +27,15 @@ public sealed record CommandLine
     /// <summary>With a level scene (the level viewer): how far down the road the free camera starts.</summary>
     public float? ViewAt { get; init; }
 
+    /// <summary>Writes the mixed sound of the run to this WAV file (and its game events beside it).</summary>
+    public string? AudioOut { get; init; }
+
+    /// <summary>Starts with all sound muted.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Groups muted from the start (<c>--mute music,ui</c>); the others play.</summary>
+    public IReadOnlyList<Engine.AudioGroup> MutedGroups { get; init; } = [];
+
     /// <summary>Opens the level editor on "Level_&lt;id&gt;" or on a new level ("new").</summary>
     public string? Edit { get; init; }
 
@@ -63,6 +72,11 @@ public sealed record CommandLine
                                 for a --seed; in the window it is a demo)
           --check-levels        play every catalogue level once with the bot, headless, print one row
                                 per level; exits non-zero when a level cannot be won
+          --audio-out FILE.wav  write the run's mixed sound to a WAV file (16-bit stereo, 44.1 kHz; headless
+                                too, at the fixed frame time, so a --seed gives the same file) and the
+                                run's pick-ups, hits, cuts and fails beside it (FILE.events.tsv)
+          --mute [GROUPS]       start with all sound muted, or only the groups named (music, effects,
+                                ui, separated by commas)
           --help                show this text
         """;
 
@@ -86,6 +100,28 @@ public sealed record CommandLine
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--check-levels": options = options with { CheckLevels = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
+                case "--mute":
+                {
+                    var v = Value();
+                    if (v is null) { options = options with { Mute = true }; break; }
+                    var groups = new List<Engine.AudioGroup>();
+                    foreach (var name in v.Split(',', StringSplitOptions.TrimEntries))
+                    {
+                        if (!Enum.TryParse<Engine.AudioGroup>(name, ignoreCase: true, out var g) || !Enum.IsDefined(g) || name.Length == 0 || char.IsDigit(name[0]))
+                            return Fail(out error, $"--mute takes no value or sound groups out of music, effects and ui, not '{v}'");
+                        if (!groups.Contains(g)) groups.Add(g);
+                    }
+                    options = options with { MutedGroups = groups };
+                    break;
+                }
+                case "--audio-out":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                        return Fail(out error, $"--audio-out needs a file name ending in .wav, not '{v ?? ""}'");
+                    options = options with { AudioOut = v };
+                    break;
+                }
                 case "--frames":
                 {
                     var v = Value();
@@ -166,6 +202,8 @@ public sealed record CommandLine
         }
         if (options.CheckLevels && (options.Levels != null || options.Frames != null || options.ScreenshotPath != null || options.Scene != "Main"))
             return Fail(out error, "--check-levels plays every level of the main scene by itself; leave out --levels, --frames, --screenshot and --scene");
+        if (options.CheckLevels && options.AudioOut != null)
+            return Fail(out error, "--check-levels plays without sound; leave out --audio-out");
         if (options.Edit != null && (options.CheckLevels || options.Autoplay || options.Levels != null || options.Scene != "Main"))
             return Fail(out error, "--edit opens the editor by itself; leave out --check-levels, --autoplay, --levels and --scene");
         if (options.ScreenshotPath != null && options.Headless)

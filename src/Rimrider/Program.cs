@@ -3,6 +3,7 @@ using Corvane.Assets;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
+using Rimrider.Audio;
 using Rimrider.Viewer;
 using Rimrider.Play;
 
@@ -99,6 +100,14 @@ public static class Program
 
     private static int RunGame(World world, Logger logger, LogFile logFile, CommandLine options, TextWriter stdout, TextWriter stderr)
     {
+        // The one mix of the run: the device streams it, --audio-out writes it. Installed before the scene loads, so
+        // the game's audio finds it at its creation.
+        var mixer = AudioMixer.Install(world);
+        mixer.Muted = options.Mute;
+        foreach (var group in options.MutedGroups) mixer.SetMuted(group, true);
+        using var wav = OpenAudioOut(options, mixer, stderr);
+        if (options.AudioOut != null && wav is null) return 1;
+
         var clock = Stopwatch.StartNew();
         try
         {
@@ -123,6 +132,8 @@ public static class Program
             return 2;
         }
 
+        using var events = wav is null ? null : GameEventLog.Attach(world, mixer, GameEventLog.PathFor(wav.Path));
+
         // Played runs report what they measured (bot runs, soaks, demos).
         var report = options.Autoplay || options.Levels != null ? new RunReport(world, tally) : null;
 
@@ -137,7 +148,36 @@ public static class Program
         stdout.WriteLine(summary);
         logFile.WriteLine(summary);
         if (report != null) stdout.WriteLine(report.Summary());
+        if (wav != null)
+        {
+            events?.Dispose();
+            wav.Dispose();
+            if (wav.Failed is { } failed)
+            {
+                stderr.WriteLine($"rimrider: the sound could not be written to {wav.Path}: {failed.Message}");
+                return 1;
+            }
+            var seconds = (wav.FramesWritten / (double)AudioMixer.SampleRate).ToString("F3", System.Globalization.CultureInfo.InvariantCulture);
+            var counted = events is null ? "" : $" ({events.PickUps} pick-ups, {events.Hits} hits, {events.Cuts} cuts in {Path.GetFileName(GameEventLog.PathFor(wav.Path))})";
+            stdout.WriteLine($"Audio: {seconds} s written to {options.AudioOut}{counted}");
+        }
         return logger.ErrorCount > 0 ? 1 : 0;
+    }
+
+    private static WavFileSink? OpenAudioOut(CommandLine options, AudioMixer mixer, TextWriter stderr)
+    {
+        if (options.AudioOut is not { } path) return null;
+        try
+        {
+            var wav = new WavFileSink(path);
+            mixer.AddSink(wav);
+            return wav;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            stderr.WriteLine($"rimrider: cannot write the sound to {path}: {e.Message}");
+            return null;
+        }
     }
 
     private static int RunHeadless(World world, CommandLine options, RunReport? report)

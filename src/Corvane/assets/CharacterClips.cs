@@ -185,6 +185,8 @@ public static class CharacterClips
         c.Key("RightUpLeg", 0, E(-30)).Key("RightUpLeg", 0.35f, E(-5, 0, 8));
         c.Key("LeftLeg", 0, E(55)).Key("LeftLeg", 0.35f, E(20));
         c.Key("RightLeg", 0, E(55)).Key("RightLeg", 0.35f, E(20));
+        // The jump's top: the partner's cheer is heard here.
+        c.Event(0.3f, Cheer);
         return c;
     }
 

@@ -96,4 +96,19 @@ public sealed class Config : BaseConfig
 
     /// <summary>The count used when <see cref="debugUseCustomStartLevelId"/> is set.</summary>
     public int debugStartLevelId;
+
+    /// <summary>Linear gain of all sound, 0 to 1 (the mixer's master volume).</summary>
+    public float masterVolume = 1f;
+
+    /// <summary>Linear gain of the music, 0 to 1.</summary>
+    public float musicVolume = 0.55f;
+
+    /// <summary>Linear gain of the game's sounds, 0 to 1.</summary>
+    public float effectsVolume = 1f;
+
+    /// <summary>Linear gain of the menus' clicks, 0 to 1.</summary>
+    public float uiVolume = 0.8f;
+
+    /// <summary>Wheel size below which a soft warning pulse plays while riding.</summary>
+    public float wheelLowSoundThreshold = 0.45f;
 }

@@ -66,6 +66,7 @@ public abstract class ModularUI : BaseUI, IPointerDownHandler, IPointerUpHandler
         if (isDebug) LogInfo("Pointer up, isCanClick: " + (isCanClick ? "True" : "False"));
         if (isCanClick)
         {
+            UIClicks.Report(this);
             FireUIEvent(UIEvent.Clicked);
             _onClick?.Invoke();
         }

@@ -1,3 +1,4 @@
+using Engine.Raylib.Audio;
 using Engine.Raylib.Input;
 using Engine.Raylib.Rendering;
 using Raylib_cs;
@@ -11,7 +12,8 @@ namespace Engine.Raylib.Desktop;
 /// frame limit is reached. F11 or Alt+Enter toggle fullscreen; F12 saves a screenshot into the data folder;
 /// losing focus pauses the game (behaviours hear the pause, the world stops ticking, the window keeps its last
 /// picture) and regaining it resumes. Without a display it returns an error code at once;
-/// without a sound device the game runs silent.
+/// without a sound device the game runs silent. The world's <see cref="AudioMixer"/>, if it has one, is streamed to
+/// the sound device (held while the window is out of focus).
 /// </summary>
 public static class DesktopHost
 {
@@ -68,6 +70,16 @@ public static class DesktopHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         var audio = AudioDevice.Open(world.Logger);
+        // The world's mixer makes the sound; the device only plays what it made.
+        var mixer = AudioMixer.Of(world);
+        var speaker = audio.IsReady && mixer != null ? new DeviceAudioOutput() : null;
+        if (speaker is { IsReady: false })
+        {
+            world.Logger.Info("No audio device: sound is off");
+            speaker.Dispose();
+            speaker = null;
+        }
+        if (speaker != null) mixer!.AddSink(speaker);
 
         var renderer = new RaylibRenderer(world);
         bool software = GlInfo.IsSoftware(gl);
@@ -111,6 +123,7 @@ public static class DesktopHost
                 {
                     focused = nowFocused;
                     world.NotifyPause(!focused);
+                    speaker?.SetPaused(!focused);
                 }
                 screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 if (!focused)
@@ -133,6 +146,7 @@ public static class DesktopHost
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 RL.BeginDrawing();
                 world.Tick(dt);
+                speaker?.Pump();
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 frames++;
                 // The screenshot is the last frame of a limited run, else the frame after the warm-up.
@@ -169,6 +183,11 @@ public static class DesktopHost
             // Overlays hold GPU resources too: free them while the window's context still exists.
             foreach (var o in options.Overlays) (o as IDisposable)?.Dispose();
             renderer.Dispose();
+            if (speaker != null)
+            {
+                mixer!.RemoveSink(speaker);
+                speaker.Dispose();
+            }
             audio.Dispose();
             RL.CloseWindow();
         }

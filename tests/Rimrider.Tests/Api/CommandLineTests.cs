@@ -28,10 +28,27 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir", "--debug" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--levels", "0" }, "--levels needs a whole number of levels above 0, not '0'")]
     [InlineData(new[] { "--levels", "-2" }, "--levels needs a whole number")]
+    [InlineData(new[] { "--audio-out", "run.mp3" }, "--audio-out needs a file name ending in .wav, not 'run.mp3'")]
+    [InlineData(new[] { "--audio-out" }, "--audio-out needs a file name ending in .wav")]
+    [InlineData(new[] { "--mute", "drums" }, "--mute takes no value or sound groups out of music, effects and ui, not 'drums'")]
+    [InlineData(new[] { "--mute", "music,,ui" }, "--mute takes no value or sound groups")]
+    [InlineData(new[] { "--mute", "1" }, "--mute takes no value or sound groups")]
+    [InlineData(new[] { "--check-levels", "--audio-out", "a.wav" }, "--check-levels plays without sound")]
     public void TryParse_RejectsBadInput_WithAClearMessage(string[] args, string expected)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void TryParse_ReadsTheSoundOptions()
+    {
+        Assert.True(CommandLine.TryParse(["--mute", "--headless", "--audio-out", "run.WAV"], out var all, out _));
+        Assert.True(all.Mute && all.Headless);
+        Assert.Equal("run.WAV", all.AudioOut);
+        Assert.True(CommandLine.TryParse(["--mute", "Music, ui,music"], out var some, out _));
+        Assert.False(some.Mute);
+        Assert.Equal([Engine.AudioGroup.Music, Engine.AudioGroup.UI], some.MutedGroups);
     }
 
     [Fact]

@@ -19,7 +19,9 @@ public class BaseUIButton : BaseUI, IPointerDownHandler, IPointerUpHandler, IPoi
 
     public virtual void OnPointerUp(in PointerEvent e)
     {
-        if (!isDisableClick && IsClicked(e)) _onClick?.Invoke();
+        if (isDisableClick || !IsClicked(e)) return;
+        UIClicks.Report(this);
+        _onClick?.Invoke();
     }
 
     public void OnPointerDrag(in PointerEvent e) { }

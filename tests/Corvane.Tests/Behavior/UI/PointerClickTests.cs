@@ -115,6 +115,36 @@ public sealed class PointerClickTests : IDisposable
         Assert.Equal(["second", "L:NotInteractable", "second", "L:Disabled", "L:Enabled", "second"], _heard);
     }
 
+    [Theory]
+    [InlineData(false, false, 1)]
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 0)] // a blocked click is not a click
+    public void EveryClick_IsReportedToTheWorldsClicks_OnceEach_AndOnlyThere(bool simpleButton, bool blocked, int expected)
+    {
+        var reported = new List<BaseUI>();
+        UIClicks.Current.Clicked += reported.Add;
+        using var otherWorld = new GameWorld();
+        var elsewhere = new List<BaseUI>();
+        otherWorld.World.Local<UIClicks>().Clicked += elsewhere.Add;
+        _gw.World.MakeCurrent();
+
+        BaseUI ui;
+        SceneObject other;
+        if (simpleButton) (ui, _, other) = Make<BaseUIButton>();
+        else
+        {
+            var (m, _, o) = Make<ProbeModularUI>();
+            m.SetClickGuard(new FixedGuard(blocked));
+            (ui, other) = (m, o);
+        }
+        var handler = (IPointerUpHandler)ui;
+        handler.OnPointerUp(Pointer.Report(ui.SceneObject, other)); // released elsewhere: no click
+        handler.OnPointerUp(Pointer.Report(ui.SceneObject, ui.SceneObject));
+        Assert.Equal(expected, reported.Count);
+        Assert.All(reported, r => Assert.Same(ui, r));
+        Assert.Empty(elsewhere);
+    }
+
     [Fact]
     public void AttachOnClickListener_OnAPlainEntity_IsDropped()
     {
