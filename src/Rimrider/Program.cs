@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Corvane.Assets;
+using Corvane.Foundation;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
@@ -30,6 +31,11 @@ public static class Program
         if (options.Help)
         {
             stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine($"Rimrider {CommandLine.VersionText}");
             return 0;
         }
 
@@ -108,6 +114,9 @@ public static class Program
         using var wav = OpenAudioOut(options, mixer, stderr);
         if (options.AudioOut != null && wav is null) return 1;
 
+        // The player's settings come before the scene (after the mixer, whose group volumes they set), so the first
+        // frame already has their palette, keys and volumes.
+        GameSettings.Of(world).Load();
         var clock = Stopwatch.StartNew();
         try
         {
@@ -187,6 +196,7 @@ public static class Program
             ? new AutoPlayer(world, options.Seed ?? 0)
             : new ScriptedInputSource(Screen.DefaultWidth, Screen.DefaultHeight);
         InputSystem.Install(world, source);
+        GameSettings.Of(world).Apply(world);
         float dt = world.Settings.HeadlessFrameTime;
         if (options.Frames is long limit)
         {
@@ -230,12 +240,24 @@ public static class Program
         input.Source = options.Autoplay ? new AutoPlayer(world, options.Seed ?? 0, input.Source)
             : options.Edit != null ? input.Source
             : new KeyboardPointerSource(world, input.Source);
-        var (width, height) = options.WindowSize ?? (540, 960);
+        var gameSettings = GameSettings.Of(world);
+        gameSettings.Apply(world);
+        var remembered = gameSettings.Values;
+        // --window is exact; else the window the player left, else a first window that fits the monitor.
+        var (width, height) = options.WindowSize
+            ?? (remembered.HasWindowSize ? (remembered.windowWidth, remembered.windowHeight) : (Screen.DefaultWidth, Screen.DefaultHeight));
         long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);
-        return DesktopHost.Run(world, new DesktopOptions
+        bool played = frames is null;
+        int rc = DesktopHost.Run(world, new DesktopOptions
         {
             Width = width,
             Height = height,
+            FitToMonitor = options.WindowSize is null && !remembered.HasWindowSize,
+            X = options.WindowSize is null ? remembered.windowX : null,
+            Y = options.WindowSize is null ? remembered.windowY : null,
+            StartFullscreen = options.Fullscreen || remembered.fullscreen,
+            // Counted runs (tests, screenshots) never wait for a monitor's refresh.
+            VSync = remembered.vsync && played,
             FrameLimit = frames is long n ? (int)Math.Min(n, int.MaxValue) : null,
             ScreenshotPath = options.ScreenshotPath,
             // A screenshot run steps fixed frames so the picture is the same every time.
@@ -243,5 +265,8 @@ public static class Program
             Overlays = [ui],
             OnFrame = report is null ? null : _ => report.OnWindowFrame(),
         });
+        // The window is remembered as the player left it; a counted run (a test, a screenshot) changes nothing.
+        if (played) gameSettings.Save(world);
+        return rc;
     }
 }
