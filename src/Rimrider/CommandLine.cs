@@ -11,6 +11,13 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public bool Debug { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Print the game's version and stop.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>Open the window fullscreen (remembered like F11).</summary>
+    public bool Fullscreen { get; init; }
+
     public string Scene { get; init; } = "Main";
     public string? ScreenshotPath { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
@@ -89,12 +96,16 @@ public sealed record CommandLine
                                 unseen, and show the replay from there
           --check-levels        play every catalogue level once with the bot, headless, print one row
                                 per level; exits non-zero when a level cannot be won
+          --fullscreen          open the window fullscreen (F11 or Alt+Enter switch back)
           --audio-out FILE.wav  write the run's mixed sound to a WAV file (16-bit stereo, 44.1 kHz; headless
                                 too, at the fixed frame time, so a --seed gives the same file) and the
                                 run's pick-ups, hits, cuts and fails beside it (FILE.events.tsv)
           --mute [GROUPS]       start with all sound muted, or only the groups named (music, effects,
                                 ui, separated by commas)
+          --version             print the game's version
           --help                show this text
+
+        An option's value may follow it (--frames 10) or be joined with '=' (--frames=10).
         """;
 
     /// <summary>Reads the arguments; an unknown option or a bad value gives an error message instead.</summary>
@@ -105,11 +116,21 @@ public sealed record CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
+            // "--name=value" is "--name value" (the value may hold '=' itself, or be empty).
+            string? joined = null;
+            int eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
+            if (eq > 2)
+            {
+                joined = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
             string? Value()
             {
+                if (joined != null) return joined;
                 if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
+            if (joined != null && IsSwitch(arg)) return Fail(out error, $"{arg} takes no value, not '{joined}'");
             switch (arg)
             {
                 case "--headless": options = options with { Headless = true }; break;
@@ -117,6 +138,8 @@ public sealed record CommandLine
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--check-levels": options = options with { CheckLevels = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
+                case "--version": options = options with { Version = true }; break;
+                case "--fullscreen": options = options with { Fullscreen = true }; break;
                 case "--mute":
                 {
                     var v = Value();
@@ -234,6 +257,8 @@ public sealed record CommandLine
         }
         if (options.CheckLevels && (options.Levels != null || options.Frames != null || options.ScreenshotPath != null || options.Scene != "Main"))
             return Fail(out error, "--check-levels plays every level of the main scene by itself; leave out --levels, --frames, --screenshot and --scene");
+        if (options.Fullscreen && options.Headless)
+            return Fail(out error, "--fullscreen needs the window; leave out --headless");
         if (options.CheckLevels && options.AudioOut != null)
             return Fail(out error, "--check-levels plays without sound; leave out --audio-out");
         if (options.Edit != null && (options.CheckLevels || options.Autoplay || options.Levels != null || options.Scene != "Main"))
@@ -248,6 +273,21 @@ public sealed record CommandLine
         if (options.ScreenshotPath != null && options.Headless)
             return Fail(out error, "--screenshot needs the window; leave out --headless (use xvfb-run on a machine without a display)");
         return true;
+    }
+
+    private static bool IsSwitch(string name) =>
+        name is "--headless" or "--debug" or "--autoplay" or "--check-levels" or "--help" or "--version" or "--fullscreen";
+
+    /// <summary>The game's version as the build stamped it (the project's Version, with the source revision when known).</summary>
+    public static string VersionText
+    {
+        get
+        {
+            var assembly = typeof(CommandLine).Assembly;
+            var info = (System.Reflection.AssemblyInformationalVersionAttribute?)Attribute.GetCustomAttribute(
+                assembly, typeof(System.Reflection.AssemblyInformationalVersionAttribute));
+            return info?.InformationalVersion ?? assembly.GetName().Version?.ToString() ?? "unknown";
+        }
     }
 
     // Scene names become file names: keep them to plain names so an option cannot point outside the content folder.

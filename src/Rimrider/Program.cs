@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Corvane.Assets;
+using Corvane.Foundation;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
@@ -31,6 +32,11 @@ public static class Program
         if (options.Help)
         {
             stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine($"Rimrider {CommandLine.VersionText}");
             return 0;
         }
 
@@ -72,7 +78,8 @@ public static class Program
         var header = replay.Header;
         string? problem = replay.Frames.Count == 0 ? "it holds no frames"
             : !CommandLine.IsSceneName(header.Scene) ? $"its scene name '{header.Scene}' is not a plain name"
-            : !IsPlainFileName(header.SaveName) ? $"its save file name '{header.SaveName}' is not a plain file name"
+            : !IsPlainFileName(header.SaveName) || !IsPlainFileName(header.SettingsName) || header.SaveName == header.SettingsName
+                ? $"its file names '{header.SaveName}' and '{header.SettingsName}' are not two plain file names"
             : null;
         if (problem != null)
         {
@@ -88,6 +95,7 @@ public static class Program
         {
             Directory.CreateDirectory(folder);
             if (header.Save is { } save) SafeFile.WriteReplacing(Path.Combine(folder, header.SaveName), save);
+            if (header.Settings is { } settings) SafeFile.WriteReplacing(Path.Combine(folder, header.SettingsName), settings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -184,6 +192,9 @@ public static class Program
         using var wav = OpenAudioOut(options, mixer, stderr);
         if (options.AudioOut != null && wav is null) return 1;
 
+        // The player's settings come before the scene (after the mixer, whose group volumes they set), so the first
+        // frame already has their palette, keys and volumes.
+        GameSettings.Of(world).Load();
         var clock = Stopwatch.StartNew();
         try
         {
@@ -320,8 +331,10 @@ public static class Program
     {
         if (player != null)
         {
-            // As fast as the machine allows, each frame with the time step it had when it was recorded.
+            // As fast as the machine allows, each frame with the time step it had when it was recorded; the recorded
+            // settings (loaded from the scratch folder) go in as the run had them.
             player.Attach();
+            GameSettings.Of(world).Apply(world);
             long replayLimit = options.Frames ?? long.MaxValue;
             for (long i = 0; i < replayLimit && !world.QuitRequested && !player.IsDone; i++) world.Tick(player.BeginFrame());
             world.NotifyQuit();
@@ -332,6 +345,7 @@ public static class Program
             ? new AutoPlayer(world, options.Seed ?? 0)
             : new ScriptedInputSource(Screen.DefaultWidth, Screen.DefaultHeight);
         InputSystem.Install(world, source);
+        GameSettings.Of(world).Apply(world);
         if (!startRecording()) return 1;
         float dt = world.Settings.HeadlessFrameTime;
         if (options.Frames is long limit)
@@ -374,6 +388,7 @@ public static class Program
             // The window takes the recorded screen's size and the recorded time steps; its own focus is not the
             // game's (the recorded pauses are played). Holding F plays four frames to a picture.
             player.Attach();
+            GameSettings.Of(world).Apply(world);
             if (options.FromLevel is int level)
             {
                 // The frames before the level's last start are played unseen (no window yet, so nothing is drawn).
@@ -405,13 +420,25 @@ public static class Program
         input.Source = options.Autoplay ? new AutoPlayer(world, options.Seed ?? 0, input.Source)
             : options.Edit != null ? input.Source
             : new KeyboardPointerSource(world, input.Source);
-        var (width, height) = options.WindowSize ?? (540, 960);
+        var gameSettings = GameSettings.Of(world);
+        gameSettings.Apply(world);
+        var remembered = gameSettings.Values;
+        // --window is exact; else the window the player left, else a first window that fits the monitor.
+        var (width, height) = options.WindowSize
+            ?? (remembered.HasWindowSize ? (remembered.windowWidth, remembered.windowHeight) : (Screen.DefaultWidth, Screen.DefaultHeight));
         long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);
         if (!startRecording()) return 1;
-        return DesktopHost.Run(world, new DesktopOptions
+        bool played = frames is null;
+        int rc = DesktopHost.Run(world, new DesktopOptions
         {
             Width = width,
             Height = height,
+            FitToMonitor = options.WindowSize is null && !remembered.HasWindowSize,
+            X = options.WindowSize is null ? remembered.windowX : null,
+            Y = options.WindowSize is null ? remembered.windowY : null,
+            StartFullscreen = options.Fullscreen || remembered.fullscreen,
+            // Counted runs (tests, screenshots) never wait for a monitor's refresh.
+            VSync = remembered.vsync && played,
             FrameLimit = frames is long n ? (int)Math.Min(n, int.MaxValue) : null,
             ScreenshotPath = options.ScreenshotPath,
             // A screenshot run steps fixed frames so the picture is the same every time.
@@ -419,5 +446,8 @@ public static class Program
             Overlays = [ui],
             OnFrame = report is null ? null : _ => report.OnWindowFrame(),
         });
+        // The window is remembered as the player left it; a counted run (a test, a screenshot) changes nothing.
+        if (played) gameSettings.Save(world);
+        return rc;
     }
 }

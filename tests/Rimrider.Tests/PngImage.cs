@@ -28,6 +28,75 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>A new image of the given pixels (RGB, row by row from the top).</summary>
+    public static PngImage FromPixels(int width, int height, Func<int, int, (byte R, byte G, byte B)> pixel)
+    {
+        var rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            var (r, g, b) = pixel(x, y);
+            int i = (y * width + x) * 4;
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (r, g, b, 255);
+        }
+        return new PngImage(width, height, rgba);
+    }
+
+    /// <summary>Writes the image as an 8-bit RGB PNG (for pictures the docs show).</summary>
+    public void Save(string path)
+    {
+        using var file = File.Create(path);
+        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, Width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Height);
+        header[8] = 8;
+        header[9] = 2;
+        WriteChunk(file, "IHDR", header);
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var row = new byte[Width * 3 + 1];
+            for (int y = 0; y < Height; y++)
+            {
+                for (int x = 0; x < Width; x++)
+                {
+                    int i = (y * Width + x) * 4;
+                    row[1 + x * 3] = _rgba[i];
+                    row[2 + x * 3] = _rgba[i + 1];
+                    row[3 + x * 3] = _rgba[i + 2];
+                }
+                z.Write(row);
+            }
+        }
+        WriteChunk(file, "IDAT", raw.ToArray());
+        WriteChunk(file, "IEND", []);
+    }
+
+    private static void WriteChunk(Stream s, string type, byte[] body)
+    {
+        var head = new byte[8];
+        BinaryPrimitives.WriteInt32BigEndian(head, body.Length);
+        System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
+        s.Write(head);
+        s.Write(body);
+        uint crc = Crc32(head.AsSpan(4), 0xFFFFFFFFu);
+        crc = Crc32(body, crc) ^ 0xFFFFFFFFu;
+        var tail = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
+        s.Write(tail);
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data, uint crc)
+    {
+        foreach (byte b in data)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        return crc;
+    }
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);

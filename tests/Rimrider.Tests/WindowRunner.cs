@@ -20,19 +20,42 @@ internal static class WindowRunner
         return false;
     }
 
+    /// <summary>True when a virtual screen of a chosen size can be made (xvfb-run is installed).</summary>
+    public static bool CanMakeScreen(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux()) { reason = "screen-size tests run on Linux, under Xvfb"; return false; }
+        if (FindOnPath("xvfb-run") != null) return true;
+        reason = "no xvfb-run: install xvfb to run a window on a screen of a chosen size";
+        return false;
+    }
+
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Runs the game with <paramref name="args"/>; returns the exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) Run(params string[] args) => RunWith(null, args);
 
     /// <summary>Runs the game with <paramref name="args"/> and these environment variables set for it.</summary>
-    public static (int ExitCode, string Output) RunWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static (int ExitCode, string Output) RunWith(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        RunOn(DefaultScreen, environment, args);
+
+    /// <summary>The virtual screen window runs get when there is no display.</summary>
+    public const string DefaultScreen = "1280x1024x24";
+
+    /// <summary>
+    /// Runs the game on a virtual screen of <paramref name="screen"/> (WIDTHxHEIGHTxDEPTH) made for this run alone, even
+    /// when a display exists (a test of how the window fits a screen needs that screen).
+    /// </summary>
+    public static (int ExitCode, string Output) RunOnScreen(string screen, params string[] args) => RunOn(screen, null, args, ownScreen: true);
+
+    private static (int ExitCode, string Output) RunOn(string screen, IReadOnlyDictionary<string, string>? environment, string[] args, bool ownScreen = false)
     {
         lock (WindowGate)
         {
             // Other processes on the machine may take the display xvfb-run picked in the same instant: try again.
-            var result = RunAlone(args, environment);
-            for (int attempt = 1; attempt < 3 && !HasDisplay && LostTheDisplay(result.Output); attempt++) result = RunAlone(args, environment);
+            bool virtualScreen = ownScreen || !HasDisplay;
+            var result = RunAlone(args, environment, screen, virtualScreen);
+            for (int attempt = 1; attempt < 3 && virtualScreen && LostTheDisplay(result.Output); attempt++) result = RunAlone(args, environment, screen, virtualScreen);
             return result;
         }
     }
@@ -41,12 +64,12 @@ internal static class WindowRunner
         output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("Xvfb failed to start", StringComparison.Ordinal)
         || output.Contains("cannot open a window", StringComparison.Ordinal);
 
-    private static (int ExitCode, string Output) RunAlone(string[] args, IReadOnlyDictionary<string, string>? environment)
+    private static (int ExitCode, string Output) RunAlone(string[] args, IReadOnlyDictionary<string, string>? environment, string screen, bool virtualScreen)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Rimrider.dll");
         var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (HasDisplay)
+        if (!virtualScreen)
         {
             psi.FileName = host;
         }
@@ -56,7 +79,7 @@ internal static class WindowRunner
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             // No reset when the last client leaves: a window opened during a reset fails.
-            psi.ArgumentList.Add("-screen 0 1280x1024x24 -noreset");
+            psi.ArgumentList.Add($"-screen 0 {screen} -noreset");
             psi.ArgumentList.Add(host);
         }
         psi.ArgumentList.Add(dll);

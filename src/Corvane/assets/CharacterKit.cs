@@ -46,6 +46,10 @@ public static class CharacterKit
         new(Color.FromHex("#E76F51"), Color.FromHex("#3D3A4B"), Color.FromHex("#1F1B24"), Palette.Skin, Color.FromHex("#3A2E26"), AngryBrows: true, Bulk: 1.1f),
     };
 
+    /// <summary>An enemy's outfit in the colour-safe palette: dark blue clothes, darker than money, lighter than spikes.</summary>
+    public static Look SafeEnemyLook(int index) =>
+        EnemyLooks[index] with { Shirt = Palette.SafeEnemyShirt, Pants = Palette.SafeEnemyPants };
+
     /// <summary>A detached character template: root (animator and skinned renderer) with the bone tree below it.</summary>
     public static SceneObject Create(string name, Mesh mesh, AnimatorController controller, Material material)
     {

@@ -38,6 +38,7 @@ public static class GameAssets
             {
                 int k = i;
                 Mesh($"Enemy{k}", () => CharacterKit.BuildMesh($"Enemy{k}", CharacterKit.EnemyLooks[k]));
+                Mesh($"Enemy{k}{ColourSafePalette.Suffix}", () => CharacterKit.BuildMesh($"Enemy{k}{ColourSafePalette.Suffix}", CharacterKit.SafeEnemyLook(k)));
             }
             foreach (var (name, build) in FurnitureMeshes.All) Mesh(name, build);
             Mesh("Crate", FurnitureMeshes.Crate);
@@ -51,6 +52,9 @@ public static class GameAssets
             Mesh("Cube", PropMeshes.Cube);
             Mesh("Road", PropMeshes.Road);
             Mesh("MoneyStack", PropMeshes.MoneyStack);
+            Mesh("Money.Safe", PropMeshes.SafeMoney);
+            Mesh("SpikeTile.Safe", PropMeshes.SafeSpikeTile);
+            Mesh("MoneyStack.Safe", PropMeshes.SafeMoneyStack);
             Mesh("FinishArch", PropMeshes.FinishArch);
             for (int i = 0; i < PropMeshes.RampStepCount; i++)
             {
@@ -84,6 +88,7 @@ public static class GameAssets
             Sprite("Star", GameSprites.Star);
             Sprite("Hand", GameSprites.Hand);
             Sprite("Retry", GameSprites.Retry);
+            Sprite("Gear", GameSprites.Gear);
             Sprite("EdgeGlow", GameSprites.EdgeGlow);
             Sprite("Coin", GameSprites.Coin);
             Sprite("PauseIcon", GameSprites.PauseIcon);

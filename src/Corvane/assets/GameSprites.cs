@@ -153,6 +153,26 @@ public static class GameSprites
         t.Apply();
     }
 
+    /// <summary>A white cog with eight teeth and a hole: the settings button's icon.</summary>
+    public static Texture2D GearTexture(int size = 128)
+    {
+        var t = new Texture2D(size, size, "Gear");
+        float aa = 2.5f / size * 2;
+        Paint(t, (x, y) =>
+        {
+            float r = MathF.Sqrt(x * x + y * y);
+            float ang = MathF.Atan2(y, x);
+            // Square-ish teeth: the rim steps out where the cosine of eight times the angle is high.
+            float tooth = Math.Clamp((MathF.Cos(ang * 8f) - 0.2f) * 4f, 0f, 1f);
+            float outer = 0.7f + 0.22f * tooth;
+            float a = Math.Clamp((outer - r) / aa, 0, 1) * Math.Clamp((r - 0.3f) / aa, 0, 1);
+            return new Color(1, 1, 1, a);
+        });
+        return t;
+    }
+
+    public static Sprite Gear() => Sprite.Create(GearTexture(), 100, "Gear");
+
     public static Sprite SoftDot() => Sprite.Create(SoftDotTexture(), 64, "SoftDot");
     public static Sprite Bubble() => Sprite.Create(BubbleTexture(), 100, "Bubble");
     public static Sprite Star() => Sprite.Create(StarTexture(), 64, "Star");

@@ -41,4 +41,13 @@ public static class Palette
 
     /// <summary>The warning colour: spike tiles only, so red blocks on the road always mean danger.</summary>
     public static readonly Color Hazard = Color.FromHex("#E8102A");
+
+    // The colour-safe set: money bright and warm, danger near-black, enemies dark and cool, so the three differ by
+    // brightness (and by shape) for every kind of colour vision, not by hue alone.
+    public static readonly Color SafeMoney = Color.FromHex("#FFE04A");
+    public static readonly Color SafeMoneyBand = Color.FromHex("#FFFFFF");
+    public static readonly Color SafeSpikeBase = Color.FromHex("#141019");
+    public static readonly Color SafeSpike = Color.FromHex("#3A3346");
+    public static readonly Color SafeEnemyShirt = Color.FromHex("#1F3A8A");
+    public static readonly Color SafeEnemyPants = Color.FromHex("#151A33");
 }

@@ -90,14 +90,19 @@ public static class PropMeshes
     }
 
     /// <summary>A stack of bills with a paper band.</summary>
-    public static Mesh Money()
+    public static Mesh Money() => Money(safe: false);
+
+    /// <summary>The bills in the colour-safe palette: bright yellow with a white band.</summary>
+    public static Mesh SafeMoney() => Money(safe: true);
+
+    private static Mesh Money(bool safe)
     {
         var b = new MeshBuilder();
-        b.Color = Palette.Money;
+        b.Color = safe ? Palette.SafeMoney : Palette.Money;
         b.AddBevelBox(new Vector3(0, 0.16f, 0), new Vector3(0.7f, 0.32f, 0.38f), 0.04f);
-        b.Color = Palette.Gold;
+        b.Color = safe ? Palette.SafeMoneyBand : Palette.Gold;
         b.AddBox(new Vector3(0, 0.16f, 0), new Vector3(0.16f, 0.34f, 0.4f));
-        return b.ToMesh("Money");
+        return b.ToMesh(safe ? "Money.Safe" : "Money");
     }
 
     /// <summary>
@@ -105,11 +110,22 @@ public static class PropMeshes
     /// thing on the road is dark), a rim of warning-red and black hazard blocks (the red is used by nothing else),
     /// and sixteen bright steel points standing well above the plate.
     /// </summary>
-    public static Mesh SpikeTile()
+    public static Mesh SpikeTile() => SpikeTile(safe: false);
+
+    /// <summary>
+    /// The spikes in the colour-safe palette: the same tile all in near-black and dark grey (the rim's hazard
+    /// blocks in two darks, the points dark), so they stand out from the pale road and the bright money by
+    /// brightness and not by the red alone.
+    /// </summary>
+    public static Mesh SafeSpikeTile() => SpikeTile(safe: true);
+
+    private static Mesh SpikeTile(bool safe)
     {
         const float size = 1.5f, rim = 0.13f, h = 0.09f;
+        var plate = safe ? Palette.SafeSpikeBase : Palette.SpikePlate;
+        var hazard = safe ? Palette.SafeSpike : Palette.Hazard;
         var b = new MeshBuilder();
-        b.Color = Palette.SpikePlate;
+        b.Color = plate;
         b.AddBox(new Vector3(0, h * 0.5f, 0), new Vector3(size - 2 * rim, h, size - 2 * rim));
         // The rim: red and black blocks in turn, six along each edge across the road and four between them.
         for (int side = -1; side <= 1; side += 2)
@@ -118,21 +134,21 @@ public static class PropMeshes
             for (int i = 0; i < 6; i++)
             {
                 float step = size / 6, along = -size * 0.5f + step * (i + 0.5f);
-                b.Color = (i + (side > 0 ? 0 : 1)) % 2 == 0 ? Palette.Hazard : Palette.SpikePlate;
+                b.Color = (i + (side > 0 ? 0 : 1)) % 2 == 0 ? hazard : plate;
                 b.AddBox(new Vector3(along, h * 0.6f, edge), new Vector3(step, h * 1.2f, rim));
             }
             for (int i = 0; i < 4; i++)
             {
                 float inner = size - 2 * rim, step = inner / 4, along = -inner * 0.5f + step * (i + 0.5f);
-                b.Color = (i + (side > 0 ? 1 : 0)) % 2 == 0 ? Palette.Hazard : Palette.SpikePlate;
+                b.Color = (i + (side > 0 ? 1 : 0)) % 2 == 0 ? hazard : plate;
                 b.AddBox(new Vector3(edge, h * 0.6f, along), new Vector3(rim, h * 1.2f, step));
             }
         }
-        b.Color = Palette.Spike;
+        b.Color = safe ? Palette.SafeSpike : Palette.Spike;
         for (int i = 0; i < 4; i++)
         for (int j = 0; j < 4; j++)
             b.AddPrism(new Vector3(-0.45f + i * 0.3f, h + 0.17f, -0.45f + j * 0.3f), 0.1f, 0.34f, 4, topRadius: 0);
-        return b.ToMesh("SpikeTile");
+        return b.ToMesh(safe ? "SpikeTile.Safe" : "SpikeTile");
     }
 
     /// <summary>A road piece of the levels: 40 long and 6 wide, from its origin along +Z (a shorter strip of track).</summary>
@@ -142,20 +158,26 @@ public static class PropMeshes
     public const float RoadWidth = 6f;
 
     /// <summary>A tall stack of bills (three bundles with paper bands), worth more than a single note.</summary>
-    public static Mesh MoneyStack()
+    public static Mesh MoneyStack() => MoneyStack(safe: false);
+
+    /// <summary>The tall stack in the colour-safe palette.</summary>
+    public static Mesh SafeMoneyStack() => MoneyStack(safe: true);
+
+    private static Mesh MoneyStack(bool safe)
     {
         var b = new MeshBuilder();
+        var bills = safe ? Palette.SafeMoney : Palette.Money;
         for (int i = 0; i < 3; i++)
         {
             float y = 0.16f + i * 0.33f;
             b.Matrix = Matrix4x4.CreateRotationY(i * 0.35f - 0.35f);
-            b.Color = i == 1 ? Color.Lerp(Palette.Money, Palette.White, 0.15f) : Palette.Money;
+            b.Color = i == 1 ? Color.Lerp(bills, Palette.White, 0.15f) : bills;
             b.AddBevelBox(new Vector3(0, y, 0), new Vector3(0.8f, 0.32f, 0.44f), 0.04f);
-            b.Color = Palette.Gold;
+            b.Color = safe ? Palette.SafeMoneyBand : Palette.Gold;
             b.AddBox(new Vector3(0, y, 0), new Vector3(0.18f, 0.34f, 0.46f));
         }
         b.Matrix = Matrix4x4.Identity;
-        return b.ToMesh("MoneyStack");
+        return b.ToMesh(safe ? "MoneyStack.Safe" : "MoneyStack");
     }
 
     /// <summary>Number of coloured finish-ramp steps there are meshes for ("RampStep0"…).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Effects;
+using Corvane.Foundation;
 using Engine;
 
 namespace Corvane.Cameras;
@@ -39,8 +40,11 @@ public sealed class CameraShake : BaseEffect, IUpdateHook
         _originalPos = Target.LocalPosition;
     }
 
+    /// <summary>Shakes, unless the player turned screen shake off or asked for reduced motion.</summary>
     public override void Play()
     {
+        var settings = GameSettings.Of(World.Current).Values;
+        if (!settings.screenShake || settings.reducedMotion) return;
         _state = State.Playing;
         _duration += _shakeDuration;
     }

@@ -7,11 +7,11 @@ namespace Corvane.Game;
 
 /// <summary>
 /// The desktop pause: the pause key (<see cref="InputAction.Pause"/>, Esc unless rebound), the pad's Start, the HUD's
-/// pause button (or the window losing focus) stops game time and shows a panel with Resume, Restart level and Quit; the
-/// pause key, Start or Resume goes on where the game stopped (Esc and the pad's B too, as the panel's way back when it
-/// is a <see cref="NavigablePanel"/>), Restart level sets the level up again from its start (as the fail panel's retry
-/// does). While paused the keyboard finger presses nothing, and the panel covers the touch panel so the mouse cannot
-/// ride either. A menu opened over the pause panel (the settings) takes the pause key first.
+/// pause button (or the window losing focus) stops game time and shows a panel with Resume, Restart level, Settings
+/// and Quit; the pause key, Start or Resume goes on where the game stopped (Esc and the pad's B too, as the panel's
+/// way back when it is a <see cref="NavigablePanel"/>; Esc in the settings closes them first), Restart level sets the
+/// level up again from its start (as the fail panel's retry does). While paused the keyboard finger presses nothing,
+/// and the panel covers the touch panel so the mouse cannot ride either.
 /// <para>A full-screen ad of the scene's ad module stops game time through the same pause, without the panel (the
 /// ad covers the screen): the module's pause and resume messages on the game manager's queue start and end it. A
 /// menu pause taken during the ad (the window losing focus) keeps the game paused after the ad.</para>
@@ -23,6 +23,8 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
     [SerializeField] private BaseUI? _resumeBtn;    // set in the scene
     [SerializeField] private BaseUI? _restartBtn;   // set in the scene
     [SerializeField] private BaseUI? _quitBtn;      // set in the scene
+    [SerializeField] private BaseUI? _settingsBtn;  // set in the scene
+    [SerializeField] private SettingsPanel? _settings; // set in the scene; opens over the pause panel
     [SerializeField] private PlayScreen? _playScreen; // set in the scene; its state decides whether a restart fits
     [SerializeField] private DummyAdModule? _adModule; // set in the scene; its shown ads pause the game
 
@@ -43,6 +45,7 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
         _resumeBtn?.AttachOnClickListener(Resume);
         _restartBtn?.AttachOnClickListener(Restart);
         _quitBtn?.AttachOnClickListener(Quit);
+        _settingsBtn?.AttachOnClickListener(() => _settings?.Open());
         ListenToAdModule();
     }
 
@@ -53,6 +56,7 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
         if (input is null) return;
         var state = input.State;
         if (!state.GetKeyDown(input.Bindings.Get(InputAction.Pause)) && !state.GetGamepadButtonDown(GamepadButton.Start)) return;
+        if (_settings != null && _settings.OwnsEscape) return; // the settings close first, and their key rows read keys
         long frame = world.Time.FrameCount;
         var nav = UINavigation.Of(world);
         // The menus already used this frame's keys (a panel went back, or the pause panel resumed from its back key).

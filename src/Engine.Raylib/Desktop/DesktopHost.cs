@@ -69,6 +69,7 @@ public static class DesktopHost
         }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
+        PlaceWindow(options, world.Logger);
         var audio = AudioDevice.Open(world.Logger);
         // The world's mixer makes the sound; the device only plays what it made.
         var mixer = AudioMixer.Of(world);
@@ -94,7 +95,11 @@ public static class DesktopHost
         foreach (var s in options.Systems) world.AddSystem(s);
         var screen = ScreenState.Of(world);
         screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (options.StartFullscreen) ToggleFullscreen(screen);
+        screen.VSync = options.VSync;
+        bool vsync = options.VSync;
+        RecordPlacement(screen);
+        if (options.StartFullscreen || screen.FullScreenRequest == true) ToggleFullscreen(screen);
+        screen.FullScreenRequest = null;
 
         RuntimeWarmUp.Run();
         renderer.WarmUp();
@@ -113,7 +118,6 @@ public static class DesktopHost
                 if (RL.WindowShouldClose() || pacer.CloseRequested || world.QuitRequested) break;
                 if (options.FrameLimit is int limit && frames >= limit) break;
 
-                pacer.FrameRate = world.Time.TargetFrameRate;
 
                 // Runs with a frame limit (tests, screenshots) ignore focus so they stay repeatable.
                 // A minimised window is a backgrounded app too: paused, and nothing is drawn into a surface of no size.
@@ -125,7 +129,21 @@ public static class DesktopHost
                     world.NotifyPause(!focused);
                     speaker?.SetPaused(!focused);
                 }
+                if (screen.FullScreenRequest is bool wanted)
+                {
+                    screen.FullScreenRequest = null;
+                    if (wanted != screen.FullScreen) ToggleFullscreen(screen);
+                }
+                if (screen.VSync != vsync)
+                {
+                    vsync = screen.VSync;
+                    if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+                    else RL.ClearWindowState(ConfigFlags.VSyncHint);
+                }
+                // Held to the frame rate with vertical sync too, as raylib's own wait did: a driver may ignore the sync.
+                pacer.FrameRate = world.Time.TargetFrameRate;
                 screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                if (!screen.FullScreen && !minimized) RecordPlacement(screen);
                 if (!focused)
                 {
                     HandleWindowKeys(world, screen, ticked: false);
@@ -202,9 +220,43 @@ public static class DesktopHost
 
     private static bool OpenWindow(DesktopOptions options, bool antialiasing)
     {
-        RL.SetConfigFlags(antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         return RL.IsWindowReady();
+    }
+
+    /// <summary>
+    /// Sizes the window to fit its monitor when asked (keeping its aspect) and puts it at the remembered place if
+    /// that is still on the monitor, else centres it.
+    /// </summary>
+    private static void PlaceWindow(DesktopOptions options, Logger log)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return; // no monitor facts: leave the window as the system placed it
+        var mpos = RL.GetMonitorPosition(monitor);
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (options.FitToMonitor)
+        {
+            (w, h) = WindowFit.Fit(options.Width, options.Height, mw, mh);
+            if (w != RL.GetScreenWidth() || h != RL.GetScreenHeight())
+            {
+                RL.SetWindowSize(w, h);
+                log.Info($"Window {w}x{h}: {options.Width}x{options.Height} fitted to the {mw}x{mh} monitor");
+            }
+        }
+        var (x, y) = WindowFit.Place(options.X, options.Y, w, h, (int)mpos.X, (int)mpos.Y, mw, mh);
+        RL.SetWindowPosition(x, y);
+    }
+
+    private static void RecordPlacement(ScreenState screen)
+    {
+        var pos = RL.GetWindowPosition();
+        screen.SetWindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
     private static void HandleWindowKeys(World world, ScreenState screen, bool ticked)

@@ -29,6 +29,22 @@ public sealed record DesktopOptions
 
     public bool StartFullscreen { get; init; }
 
+    /// <summary>
+    /// True shrinks the window, keeping its aspect, until it takes at most <see cref="WindowFit.MaxMonitorShare"/> of
+    /// the monitor (a first window, which the player has not sized yet); false opens it at the size given.
+    /// </summary>
+    public bool FitToMonitor { get; init; }
+
+    /// <summary>The window's top-left corner on the desktop; none centres it. A place off every monitor is not used.</summary>
+    public int? X { get; init; }
+    public int? Y { get; init; }
+
+    /// <summary>Frames wait for the monitor's refresh.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>A sharp picture on high-DPI screens: the framebuffer has the screen's own pixels.</summary>
+    public bool HighDpi { get; init; } = true;
+
     /// <summary>4× multisampling for smooth edges; turned off by itself on software OpenGL, where it costs too much.</summary>
     public bool Antialiasing { get; init; } = true;
 

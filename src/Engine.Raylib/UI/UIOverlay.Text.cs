@@ -12,7 +12,7 @@ public sealed partial class UIOverlay
     private void DrawText(UISystem ui, UIText text)
     {
         var fonts = _fonts!;
-        var layout = text.GetLayout(fonts);
+        var layout = text.GetLayout(fonts, ui.TextScale);
         var m = text.RectTransform.ScreenMatrix;
         float scale = new Vector2(m.M21, m.M22).Length(); // pixels per local unit, vertically
         if (scale <= 1e-4f || layout.FontSize <= 0) return;

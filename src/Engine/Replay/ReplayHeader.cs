@@ -2,8 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// What a replay starts from: the game's version, the scene, the seed of the world's random source, whether the run
-/// behaved as a debug build, the level it began at, the save file as it was when the run began (none when there was
-/// none), and when it was recorded.
+/// behaved as a debug build, the level it began at, the save and settings files as they were when the run began (none
+/// when there was none), and when it was recorded.
 /// </summary>
 public sealed record ReplayHeader
 {
@@ -20,6 +20,12 @@ public sealed record ReplayHeader
 
     /// <summary>The save file's name inside the data folder.</summary>
     public string SaveName { get; init; } = "playerData";
+
+    /// <summary>The settings file's bytes at the start of the run (the keys, the camera's shake); none when there was none.</summary>
+    public byte[]? Settings { get; init; }
+
+    /// <summary>The settings file's name inside the data folder.</summary>
+    public string SettingsName { get; init; } = "settings.json";
 
     /// <summary>UTC, "yyyy-MM-ddTHH:mm:ssZ"; for people reading a bug report.</summary>
     public string RecordedAt { get; init; } = "";

@@ -123,12 +123,15 @@ public static class ReplayReader
         int startLevel = checked((int)r.Varint());
         string saveName = r.String();
         byte[]? save = r.Byte() != 0 ? r.Bytes() : null;
+        string settingsName = r.String();
+        byte[]? settings = r.Byte() != 0 ? r.Bytes() : null;
         string recordedAt = r.String();
         int interval = checked((int)r.Varint());
         if (interval <= 0) throw new InvalidDataException("a check interval of 0 frames");
         return new ReplayHeader
         {
             GameVersion = gameVersion, Scene = scene, Seed = seed, Debug = debug, StartLevel = startLevel, SaveName = saveName, Save = save,
+            SettingsName = settingsName, Settings = settings,
             RecordedAt = recordedAt, CheckInterval = interval,
         };
     }

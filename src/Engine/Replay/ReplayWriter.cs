@@ -42,6 +42,13 @@ public sealed class ReplayWriter
             p.Add(1);
             ReplayFormat.WriteBytes(p, header.Save);
         }
+        ReplayFormat.WriteString(p, header.SettingsName);
+        if (header.Settings is null) p.Add(0);
+        else
+        {
+            p.Add(1);
+            ReplayFormat.WriteBytes(p, header.Settings);
+        }
         ReplayFormat.WriteString(p, header.RecordedAt);
         ReplayFormat.WriteVarint(p, (ulong)header.CheckInterval);
         var chunk = ReplayFormat.Chunk(ReplayFormat.HeaderChunk, p);

@@ -43,6 +43,15 @@ public sealed class UISystem : IComponentLifecycleListener
     /// <summary>The enabled canvases, lowest sorting order first (as of the last <see cref="RebuildAll"/>).</summary>
     public IReadOnlyList<UICanvas> Canvases => _canvases;
 
+    /// <summary>Every text is drawn at its font size times this (1 normally; larger for players who want large text).</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) && value > 0 ? value : 1f;
+    }
+
+    private float _textScale = 1f;
+
     /// <summary>The input field that receives typed text and editing keys, or none.</summary>
     public UIInputField? FocusedField { get; private set; }
 

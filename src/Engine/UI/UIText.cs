@@ -72,15 +72,16 @@ public sealed class UIText : UIGraphic
     }
 
     /// <summary>
-    /// The text laid out in the current rectangle with <paramref name="measurer"/>'s metrics; kept until the text,
-    /// its settings or its rectangle change.
+    /// The text laid out in the current rectangle with <paramref name="measurer"/>'s metrics, its font size times
+    /// <paramref name="textScale"/> (the player's text size); kept until the text, its settings or its rectangle change.
     /// </summary>
-    public TextLayout GetLayout(ITextMeasurer measurer)
+    public TextLayout GetLayout(ITextMeasurer measurer, float textScale = 1f)
     {
-        var key = new LayoutKey(_text, Font, _fontSize, _lineSpacing, RectTransform.Rect, _alignment, _wrap, _richText, Color, measurer);
+        float size = float.IsFinite(textScale) && textScale > 0 ? _fontSize * textScale : _fontSize;
+        var key = new LayoutKey(_text, Font, size, _lineSpacing, RectTransform.Rect, _alignment, _wrap, _richText, Color, measurer);
         if (!key.Equals(_layoutKey))
         {
-            _layout.Build(_text, _richText, Color, Font, _fontSize, _lineSpacing, key.Rect, _alignment, _wrap, measurer);
+            _layout.Build(_text, _richText, Color, Font, size, _lineSpacing, key.Rect, _alignment, _wrap, measurer);
             _layoutKey = key;
         }
         return _layout;

@@ -6,8 +6,8 @@ using Engine;
 namespace Rimrider.Play;
 
 /// <summary>
-/// The game's side of a recording: what a replay starts from (the game's version, the scene, the seed, the save file
-/// as the run found it) and the marks the game puts in as it goes, each with a full state check: a level set up, a
+/// The game's side of a recording: what a replay starts from (the game's version, the scene, the seed, the save and
+/// settings files as the run found them) and the marks the game puts in as it goes, each with a full state check: a level set up, a
 /// level failed, a level won (when its win sequence asks for the next level). The value of each mark is the level's number as the player sees it (1 for the
 /// first level).
 /// </summary>
@@ -61,8 +61,10 @@ public sealed class RunRecording : IMessageListener
             Seed = world.Random.LastSeed,
             Debug = world.Settings.IsDebugBuild,
             StartLevel = world.FindObjectOfType<GM>() is { PlayerData: { } data } ? data.numCompletedLevels + 1 : 0,
-            Save = ReadSave(world),
+            Save = ReadFile(world, SaveName, skipInDebug: true),
             SaveName = SaveName,
+            Settings = ReadFile(world, SettingsFile.FileName, skipInDebug: false),
+            SettingsName = SettingsFile.FileName,
             RecordedAt = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
         };
         var recording = new RunRecording(new ReplayRecorder(world, path, header, maxBytes));
@@ -94,14 +96,14 @@ public sealed class RunRecording : IMessageListener
         }
     }
 
-    // The save as this run found it: a replay starts from the same progress. A save that cannot be read is
-    // recorded as none; the game itself will say what is wrong with it.
-    private static byte[]? ReadSave(World world)
+    // The save and the settings as this run found them: a replay starts from the same progress, keys and camera. A
+    // file that cannot be read is recorded as none; the game itself will say what is wrong with it.
+    private static byte[]? ReadFile(World world, string name, bool skipInDebug)
     {
-        if (world.Settings.IsDebugBuild) return null; // a debug run never loads the save
+        if (skipInDebug && world.Settings.IsDebugBuild) return null; // a debug run never loads the save
         try
         {
-            return SafeFile.ReadAll(Path.Combine(world.DataFolder.Path, SaveName), SaveUtils.MaxFileBytes);
+            return SafeFile.ReadAll(Path.Combine(world.DataFolder.Path, name), SaveUtils.MaxFileBytes);
         }
         catch (IOException)
         {

@@ -76,4 +76,17 @@ public sealed class TextLayoutTests
         Assert.Equal(1, runs);
         Assert.False(text.RaycastTarget);
     }
+
+    [Fact]
+    public void UIText_LaysOutAtItsSizeTimesTheTextScale_AndAgainWhenTheScaleChanges()
+    {
+        using var ui = new UIFixture();
+        var text = ui.World.CreateObject("Label", ui.CanvasObject.Transform).AddComponent<UIText>();
+        text.RectTransform.SizeDelta = new Vector2(2000, 200);
+        text.FontSize = 40;
+        text.Text = "hello";
+        Assert.Equal(40f, text.GetLayout(Measure).FontSize);
+        Assert.Equal(48f, text.GetLayout(Measure, 1.2f).FontSize);
+        Assert.Equal(40f, text.GetLayout(Measure, float.NaN).FontSize); // a scale that cannot be used is none
+    }
 }

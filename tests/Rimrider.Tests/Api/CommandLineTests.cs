@@ -109,3 +109,47 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal("", stdout);
     }
 }
+
+public sealed class CommandLineFormsTests
+{
+    [Theory]
+    [InlineData("--frames=10 --seed=-4 --window=600x1000")]
+    [InlineData("--frames 10 --seed -4 --window 600x1000")]
+    [InlineData("--frames=10 --seed -4 --window=600x1000")]
+    public void TryParse_TakesJoinedAndSeparateValuesAlike(string line)
+    {
+        Assert.True(CommandLine.TryParse(line.Split(' '), out var o, out var error), error);
+        Assert.Equal(new CommandLine { Frames = 10, Seed = -4, WindowSize = (600, 1000) }, o);
+    }
+
+    [Fact]
+    public void TryParse_ReadsTheDesktopSwitches()
+    {
+        Assert.True(CommandLine.TryParse(["--fullscreen", "--mute", "--data-dir=a=b"], out var o, out _));
+        Assert.Equal(new CommandLine { Fullscreen = true, Mute = true, DataDir = "a=b" }, o);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames=" }, "--frames needs a whole number of frames above 0, not ''")]
+    [InlineData(new[] { "--frames=ten" }, "--frames needs a whole number of frames above 0, not 'ten'")]
+    [InlineData(new[] { "--fullscreen=yes" }, "--fullscreen takes no value, not 'yes'")]
+    [InlineData(new[] { "--mute=loud" }, "--mute takes no value or sound groups out of music, effects and ui, not 'loud'")]
+    [InlineData(new[] { "--fly=high" }, "unknown option '--fly' (see --help)")]
+    [InlineData(new[] { "--headless", "--fullscreen" }, "--fullscreen needs the window")]
+    public void TryParse_RejectsBadJoinedForms_WithOneLine(string[] args, string expected)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Equal(expected, error.Length > expected.Length ? error[..expected.Length] : error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void Run_PrintsTheBuildsVersion()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, Program.Run(["--version"], stdout, new StringWriter()));
+        string expected = typeof(Program).Assembly.GetName().Version!.ToString(3);
+        Assert.StartsWith($"Rimrider {expected}", stdout.ToString());
+        Assert.NotEqual("0.0.0", expected);
+    }
+}

@@ -79,21 +79,26 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
-    public void Replay_PlaysTheRecordedSave_AndLeavesThePlayersOwnAlone()
+    public void Replay_PlaysTheRecordedSaveAndSettings_AndLeavesThePlayersOwnAlone()
     {
         string data = Path.Combine(_root, "player");
         Directory.CreateDirectory(data);
         string save = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("{\"numCompletedLevels\":6,\"_flag\":1}"));
         File.WriteAllText(Path.Combine(data, "playerData"), save);
+        // Settings that change what the game does: no camera shake, reduced motion, large text.
+        string settings = "{\"screenShake\":false,\"reducedMotion\":true,\"textSize\":\"Large\"}";
+        File.WriteAllText(Path.Combine(data, "settings.json"), settings);
         string file = RecordBot("from-seven.replay", 1, data);
         var replay = ReplayReader.ReadFile(file);
         Assert.Equal(save, System.Text.Encoding.UTF8.GetString(replay.Header.Save!));
+        Assert.Equal(settings, System.Text.Encoding.UTF8.GetString(replay.Header.Settings!));
         Assert.Equal(7, replay.Header.StartLevel);
         Assert.Equal(7, replay.Marks.First(m => m.Kind == RunRecording.LevelSetUpMark).Value);
 
         // The player goes on to other progress; the replay still plays the recorded one, and writes none.
         string progress = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("{\"numCompletedLevels\":2,\"_flag\":1}"));
         File.WriteAllText(Path.Combine(data, "playerData"), progress);
+        File.Delete(Path.Combine(data, "settings.json"));
         var before = Snapshot(data);
         var (rc, stdout, stderr) = Run("--headless", "--replay", file);
         Assert.True(rc == 0, stdout + stderr);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Foundation;
 using Engine;
 
 namespace Corvane.UI;
@@ -30,6 +31,12 @@ public sealed class SwerveHandHint : Behaviour, IUpdateHook
     void IUpdateHook.OnUpdate()
     {
         if (_hand is null || _period <= 0) return;
+        if (GameSettings.Of(World.Current).Values.reducedMotion)
+        {
+            // Still, at rest: the hand and the dots still say "drag sideways".
+            _hand.AnchoredPosition = _rest;
+            return;
+        }
         _time += Time.DeltaTime;
         float phase = _time / _period * MathF.Tau;
         float x = MathF.Sin(phase);

@@ -46,6 +46,19 @@ public sealed class ShakeAndPanTests : IDisposable
         Assert.Equal(new Vector3(1, 2, -10), shake.Transform.LocalPosition); // exactly at rest
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Shake_StaysAtRest_WhenThePlayerTurnedShakeOffOrAskedForReducedMotion(bool shakeOn, bool reducedMotion)
+    {
+        var shake = NewShake(0.5f);
+        Corvane.Foundation.GameSettings.Of(_f.World).Change(s => { s.screenShake = shakeOn; s.reducedMotion = reducedMotion; });
+        shake.Play();
+        _f.Step(3);
+        Assert.Equal(CameraShake.State.Idle, shake.CurrentState);
+        Assert.Equal(new Vector3(1, 2, -10), shake.Transform.LocalPosition);
+    }
+
     [Fact]
     public void Shake_ResetPutsItBackAtRestAtOnce_AndForgetsTheTimeLeft()
     {
