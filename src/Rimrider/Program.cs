@@ -167,6 +167,8 @@ public static class Program
             // What the console shows also goes to the log file in the data folder, with time stamps.
             using var logFile = new LogFile(world.DataFolder.Path, message => stderr.WriteLine("rimrider: " + message));
             logFile.Attach(logger);
+            // The log's first line of a run names the build, so a log that comes with a bug report says which it was.
+            logFile.WriteLine($"Rimrider {CommandLine.VersionText} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}");
             try
             {
                 return RunGame(world, logger, logFile, options, stdout, stderr, replay);
@@ -431,6 +433,9 @@ public static class Program
         bool played = frames is null;
         int rc = DesktopHost.Run(world, new DesktopOptions
         {
+            // Debug runs carry the version in the title, so a screenshot of a bug says which build it was.
+            Title = world.Settings.IsDebugBuild ? $"Rimrider {CommandLine.VersionText}" : "Rimrider",
+            IconPath = Path.Combine(AppContext.BaseDirectory, "Rimrider.png"),
             Width = width,
             Height = height,
             FitToMonitor = options.WindowSize is null && !remembered.HasWindowSize,

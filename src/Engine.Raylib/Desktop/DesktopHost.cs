@@ -70,6 +70,7 @@ public static class DesktopHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         PlaceWindow(options, world.Logger);
+        SetIcon(options.IconPath, world.Logger);
         var audio = AudioDevice.Open(world.Logger);
         // The world's mixer makes the sound; the device only plays what it made.
         var mixer = AudioMixer.Of(world);
@@ -227,6 +228,26 @@ public static class DesktopHost
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         return RL.IsWindowReady();
+    }
+
+    /// <summary>The window's icon from a PNG file; a missing or unreadable file leaves the system's icon, with a warning.</summary>
+    private static void SetIcon(string? path, Logger log)
+    {
+        if (path is null) return;
+        if (!File.Exists(path))
+        {
+            log.Warning($"The window icon {path} is missing; the window keeps the system's icon");
+            return;
+        }
+        var image = RL.LoadImage(path);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            log.Warning($"The window icon {path} could not be read; the window keeps the system's icon");
+            return;
+        }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     /// <summary>

@@ -9,6 +9,9 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Rimrider";
 
+    /// <summary>A PNG file for the window's icon (RGBA); none keeps the system's icon.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Ends the run after this many frames; none runs until the window closes or the game quits.</summary>
     public int? FrameLimit { get; init; }
 
