@@ -10,7 +10,8 @@ using Rimrider.Play;
 namespace Rimrider.Tests.Behavior;
 
 /// <summary>
-/// The shipped game played without a mouse: from the keyboard alone through every screen, and with a gamepad whose
+/// The shipped game played without a mouse: from the keyboard alone through every screen (start, shop, ride, fail,
+/// retry, pause, settings with a rebinding, and back), and with a gamepad whose
 /// stick follows the bot's route. Both go through the keyboard and gamepad finger, the same pointer path the mouse
 /// takes. The save says six levels are done, so level 7 comes up (held straight on, it fails).
 /// </summary>
@@ -75,7 +76,7 @@ public sealed class KeyboardAndPadPlayTests : IDisposable
     }
 
     [Fact]
-    public void TheKeyboardAlone_GoesFromStartToShopAndBackToRideToFailToRetryToPauseAndBack()
+    public void TheKeyboardAlone_GoesFromStartToShopToRideToFailToRetryToPauseToSettingsAndBack()
     {
         using var game = new Game(_dataDir);
         var keys = new ScriptedInputSource(540, 960);
@@ -142,8 +143,34 @@ public sealed class KeyboardAndPadPlayTests : IDisposable
         var z = game.Logic.Player!.Transform.Position.Z;
         game.Step(20);
         Assert.Equal(z, game.Logic.Player.Transform.Position.Z);
+
+        // The pause menu's Settings (two rows down): Right turns the music up a twentieth, the Ride row takes W as its
+        // key (not the Enter that pressed it), Esc closes the settings and the menu stays paused.
+        var settings = game.World.FindObjectOfType<SettingsPanel>(includeInactive: true)!;
+        Tap(KeyCode.DownArrow);
+        Tap(KeyCode.DownArrow);
+        Tap(KeyCode.Return);
+        Assert.True(settings.IsOpen);
+        float music = GameSettings.Current.Values.musicVolume;
+        game.Step();
+        Tap(KeyCode.RightArrow);
+        Assert.Equal(music + 0.05f, GameSettings.Current.Values.musicVolume, 3);
+        for (int i = 0; i < 9; i++) Tap(KeyCode.DownArrow);
+        Tap(KeyCode.Return);
+        Assert.Equal(InputAction.Ride, settings.WaitingForKey);
+        Tap(KeyCode.W);
+        Assert.Null(settings.WaitingForKey);
+        Assert.Equal(KeyCode.W, game.Input.Bindings.Get(InputAction.Ride));
+        Tap(KeyCode.Escape);
+        Assert.False(settings.IsOpen);
+        Assert.True(pause.IsPaused);
+
+        // Esc again goes back to the ride: Space no longer rides, W does.
         Tap(KeyCode.Escape);
         Assert.False(pause.IsPaused);
+        game.Step(5);
+        Assert.False(finger.IsPressing);
+        keys.KeyDown(KeyCode.W);
         game.Step(20);
         Assert.Equal(PlayLogic.State.Playing, game.Logic.CurrentState);
         Assert.True(finger.IsPressing);
