@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Corvane.Assets;
 using Corvane.Foundation;
+using Corvane.Game;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
@@ -382,6 +383,13 @@ public static class Program
         else report.Tick(dt);
     }
 
+    // While the game's first level is being set up behind its loading view (scenes without the game: never).
+    private static Func<bool> StartLoading(World world)
+    {
+        PlayScreen? screen = null;
+        return () => (screen ??= world.FindObjectOfType<PlayScreen>()) is { } s && s.Logic.CurrentState == PlayLogic.State.Loading;
+    }
+
     private static int RunDesktop(World world, CommandLine options, RunReport? report, ReplayPlayer? player, Func<bool> startRecording)
     {
         var ui = DesktopUI.Install(world);
@@ -450,6 +458,7 @@ public static class Program
             FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
             Overlays = [ui],
             OnFrame = report is null ? null : _ => report.OnWindowFrame(),
+            Loading = StartLoading(world),
         });
         // The window is remembered as the player left it; a counted run (a test, a screenshot) changes nothing.
         if (played) gameSettings.Save(world);

@@ -70,6 +70,13 @@ public sealed record DesktopOptions
     /// <summary>Drawn over the 3D picture each frame, in order (the UI canvas).</summary>
     public IReadOnlyList<IOverlayDrawer> Overlays { get; init; } = Array.Empty<IOverlayDrawer>();
 
+    /// <summary>
+    /// True while the game shows its loading view at the start of a played run: those frames are drawn but not
+    /// counted in the run's frame figures, and the world is drawn once more unseen when it ends, so the first
+    /// counted frame finds every mesh and shader of the first level ready. None: nothing to wait for.
+    /// </summary>
+    public Func<bool>? Loading { get; init; }
+
     /// <summary>Called once a frame before the world ticks, with the renderer (diagnostics, tests).</summary>
     public Action<RaylibRenderer>? OnFrame { get; init; }
 }
