@@ -21,7 +21,7 @@ namespace Rimrider.Benchmarks;
 /// pairs and their callbacks, and (last form) the rider's character controller.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 8)]
+[Config(typeof(GameRuntimeConfig))]
 public class PhysicsStepBenchmarks
 {
     internal static readonly PhysicsDemoScene.Options Scene = new(
@@ -185,7 +185,7 @@ public class PhysicsStepBenchmarks
 
 /// <summary>Queries against the benchmark scene (500 colliders): each should allocate nothing.</summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 8)]
+[Config(typeof(GameRuntimeConfig))]
 public class PhysicsQueryBenchmarks
 {
     private EngineWorld _world = null!;   // made in Setup

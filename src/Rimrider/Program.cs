@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Corvane.Assets;
 using Corvane.Foundation;
+using Corvane.Game;
 using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
@@ -89,6 +90,8 @@ public static class Program
             // What the console shows also goes to the log file in the data folder, with time stamps.
             using var logFile = new LogFile(world.DataFolder.Path, message => stderr.WriteLine("rimrider: " + message));
             logFile.Attach(logger);
+            // The log's first line of a run names the build, so a log that comes with a bug report says which it was.
+            logFile.WriteLine($"Rimrider {CommandLine.VersionText} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}");
             try
             {
                 return RunGame(world, logger, logFile, options, stdout, stderr);
@@ -230,6 +233,13 @@ public static class Program
         else report.Tick(dt);
     }
 
+    // While the game's first level is being set up behind its loading view (scenes without the game: never).
+    private static Func<bool> StartLoading(World world)
+    {
+        PlayScreen? screen = null;
+        return () => (screen ??= world.FindObjectOfType<PlayScreen>()) is { } s && s.Logic.CurrentState == PlayLogic.State.Loading;
+    }
+
     private static int RunDesktop(World world, CommandLine options, RunReport? report)
     {
         var ui = DesktopUI.Install(world);
@@ -250,6 +260,9 @@ public static class Program
         bool played = frames is null;
         int rc = DesktopHost.Run(world, new DesktopOptions
         {
+            // Debug runs carry the version in the title, so a screenshot of a bug says which build it was.
+            Title = world.Settings.IsDebugBuild ? $"Rimrider {CommandLine.VersionText}" : "Rimrider",
+            IconPath = Path.Combine(AppContext.BaseDirectory, "Rimrider.png"),
             Width = width,
             Height = height,
             FitToMonitor = options.WindowSize is null && !remembered.HasWindowSize,
@@ -264,6 +277,7 @@ public static class Program
             FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
             Overlays = [ui],
             OnFrame = report is null ? null : _ => report.OnWindowFrame(),
+            Loading = StartLoading(world),
         });
         // The window is remembered as the player left it; a counted run (a test, a screenshot) changes nothing.
         if (played) gameSettings.Save(world);

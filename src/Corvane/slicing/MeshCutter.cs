@@ -128,7 +128,18 @@ public sealed partial class MeshCutter
             return false;
         }
         var spawn = _spawnNewSlice ?? throw new InvalidOperationException("MeshCutter has no spawn callback: set one with SetSpawnNewSliceDelegate before cutting");
-        var slice = spawn(obj);
+        // The piece's mesh comes from the world's pool (meshes of destroyed pieces) rather than a copy made as
+        // the piece is created.
+        var pool = obj.SceneObject.World is { } world ? SliceMeshPool.Of(world) : null;
+        SliceableObject slice;
+        SliceableObject.PoolNextMeshes = pool is not null;
+        try { slice = spawn(obj); }
+        finally { SliceableObject.PoolNextMeshes = false; }
+        if (pool is not null)
+        {
+            if (!ReferenceEquals(slice, obj)) slice.TakePooledMesh(pool, obj.Mesh);
+            obj.ReturnMeshTo(pool);
+        }
         slice.Transform.SetPositionAndRotation(obj.Transform.Position, obj.Transform.Rotation);
         _meshCutterListener?.OnSpawnedNewSlice(this, slice);
 

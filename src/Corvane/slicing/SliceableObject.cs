@@ -19,12 +19,15 @@ public class SliceableObject : BaseBehaviour
     [SerializeField] private bool _isAutoCalculateBoxColliderBound = true;
     [SerializeField] private int _canBeCutTimes = 1;
 
-    // Both set at creation: a copy of this object takes its own mesh and starts counting afresh.
-    [NonSerialized] private Mesh _mesh = null!;
+    // Both set at creation: a copy of this object takes its own mesh and starts counting afresh. A piece made by the
+    // cutter takes its mesh from the cutter's pool instead, right after it is made.
+    [NonSerialized] private Mesh? _mesh;
     [NonSerialized] private int _canBeCutTimesCounter;
+    // Where this object's own mesh goes back when the object is destroyed (set once the cutter has cut it).
+    [NonSerialized] private SliceMeshPool? _meshPool;
 
-    /// <summary>This object's own mesh instance, the one the cutter rewrites.</summary>
-    public Mesh Mesh => _mesh;
+    /// <summary>This object's own mesh instance, the one the cutter rewrites (made from the shared one on first use).</summary>
+    public Mesh Mesh => _mesh ??= _meshFilter.Mesh;
 
     public Renderer Renderer => _renderer;
 
@@ -47,12 +50,35 @@ public class SliceableObject : BaseBehaviour
         _boxCollider = boxCollider;
     }
 
+    // Set by the cutter while it makes a piece: the piece's mesh then comes from the pool, not from a copy.
+    [ThreadStatic] internal static bool PoolNextMeshes;
+
     protected override void OnCreate()
     {
         if (_meshFilter is null)
             throw new InvalidOperationException($"SliceableObject on {SceneObject.GetPath()} has no mesh filter: set _meshFilter in the scene");
-        _mesh = _meshFilter.Mesh;
+        if (!PoolNextMeshes) _mesh = _meshFilter.Mesh;
         _canBeCutTimesCounter = _canBeCutTimes;
+    }
+
+    // A piece the cutter made: its mesh comes from the pool, as a copy of the object it was cut from.
+    internal void TakePooledMesh(SliceMeshPool pool, Mesh source)
+    {
+        _mesh = pool.Rent(source);
+        _meshFilter.Mesh = _mesh;
+        _meshPool = pool;
+    }
+
+    // A cut object's own mesh goes back to the pool when the object is destroyed.
+    internal void ReturnMeshTo(SliceMeshPool pool) => _meshPool = pool;
+
+    protected override void OnDestroy()
+    {
+        // Only a mesh this object still shows is given back (nothing else draws it then).
+        if (_meshPool is not null && _mesh is not null && ReferenceEquals(_meshFilter?.SharedMesh, _mesh) && _meshFilter.HasInstanceMesh)
+            _meshPool.Return(_mesh);
+        _meshPool = null;
+        base.OnDestroy();
     }
 
     /// <summary>

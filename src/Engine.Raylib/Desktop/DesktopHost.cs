@@ -23,6 +23,9 @@ public static class DesktopHost
     /// <summary>Resolution of the world on software OpenGL, where every pixel is shaded by the CPU.</summary>
     public const float SoftwareRenderScale = 0.6f;
 
+    /// <summary>The lowest resolution a played run on software OpenGL goes down to when its frames run late.</summary>
+    public const float MinDynamicRenderScale = 0.4f;
+
     /// <summary>Frames drawn on one path before an alternating run switches to the other.</summary>
     public const int AlternateFrames = 30;
 
@@ -48,28 +51,25 @@ public static class DesktopHost
 
         world.MakeCurrent();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(options, options.Antialiasing))
+        // Frame-limited runs (screenshots, tests) are not played: they always get the full picture. A played run
+        // on a software rasteriser, which pays for every sample, gets no multisampling: in play, smooth motion
+        // matters more than smooth edges. The renderer is asked before the window opens, so it opens once.
+        bool interactive = options.FrameLimit is null;
+        string? probed = options.Antialiasing && interactive ? GlxProbe.Renderer() : null;
+        bool antialiasing = options.Antialiasing && !(interactive && GlInfo.IsSoftware(probed));
+        if (!OpenWindow(options, antialiasing))
         {
             Console.Error.WriteLine("Rimrider: the window could not be created (no OpenGL 3.3 context?). Run with --headless.");
             return NoDisplayExitCode;
         }
         var gl = GlInfo.Renderer();
-        // Frame-limited runs (screenshots, tests) are not played: they always get the full picture.
-        bool interactive = options.FrameLimit is null;
-        if (options.Antialiasing && GlInfo.IsSoftware(gl) && interactive)
-        {
-            // A software rasteriser pays for every sample: in play, smooth motion matters more than smooth edges.
-            RL.CloseWindow();
-            if (!OpenWindow(options, antialiasing: false))
-            {
-                Console.Error.WriteLine("Rimrider: the window could not be created again without multisampling. Run with --headless.");
-                return NoDisplayExitCode;
-            }
-            world.Logger.Info($"Software OpenGL ({gl}): multisampling is off");
-        }
+        if (options.Antialiasing && !antialiasing) world.Logger.Info($"Software OpenGL ({gl}): multisampling is off");
+        else if (antialiasing && interactive && GlInfo.IsSoftware(gl))
+            world.Logger.Warning($"Software OpenGL ({gl}): the renderer could not be read before the window opened, so multisampling stays on (slower)");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         PlaceWindow(options, world.Logger);
+        SetIcon(options.IconPath, world.Logger);
         var audio = AudioDevice.Open(world.Logger);
         // The world's mixer makes the sound; the device only plays what it made.
         var mixer = AudioMixer.Of(world);
@@ -84,9 +84,19 @@ public static class DesktopHost
 
         var renderer = new RaylibRenderer(world);
         bool software = GlInfo.IsSoftware(gl);
-        renderer.RenderScale = options.RenderScale ?? (software && interactive ? SoftwareRenderScale : 1f);
-        if (software && interactive && options.RenderScale is null)
-            world.Logger.Info($"Software OpenGL: the world is drawn at {SoftwareRenderScale:0.##} of the window's resolution");
+        float? fixedScale = options.RenderScale ?? RenderScaleFromEnvironment(world.Logger);
+        renderer.RenderScale = fixedScale ?? (software && interactive ? SoftwareRenderScale : 1f);
+        // A played run on software OpenGL follows its frame time: the world's resolution goes down on a machine
+        // that cannot keep up and back up to the usual scale when it can.
+        var dynamic = software && interactive && fixedScale is null
+            ? new DynamicResolution(MinDynamicRenderScale, SoftwareRenderScale, SoftwareRenderScale, 1000.0 / 60)
+            : null;
+        if (fixedScale is not null && options.RenderScale is null) world.Logger.Info($"{RenderScaleVariable}: the world is drawn at {renderer.RenderScale:0.##} of the window's resolution");
+        if (dynamic is not null)
+        {
+            renderer.RenderScaleLimit = dynamic.Max;
+            world.Logger.Info($"Software OpenGL: the world is drawn at {SoftwareRenderScale:0.##} of the window's resolution (down to {MinDynamicRenderScale:0.##} when frames run late)");
+        }
         var pathChoice = options.RenderPath ?? RenderPathChoices.FromEnvironment(world.Logger);
         renderer.Path = RenderPathChoices.First(pathChoice);
         if (pathChoice != RenderPathChoice.Optimised) world.Logger.Info($"Render path: {pathChoice.ToString().ToLowerInvariant()}");
@@ -103,6 +113,8 @@ public static class DesktopHost
 
         RuntimeWarmUp.Run();
         renderer.WarmUp();
+        if (interactive && options.Loading is not null) LoadBehindLoadingView(world, renderer, options.Loading);
+        renderer.Passes.Enabled = Environment.GetEnvironmentVariable(PassTiming.EnvironmentVariable) == "1";
 
         int exitCode = 0;
         int frames = 0;
@@ -175,11 +187,23 @@ public static class DesktopHost
                     _screenshotRequested = false;
                     Screenshot.SaveToDataFolder(world);
                 }
+                if (dynamic is not null)
+                {
+                    // The rasteriser finishes the frame at the swap anyway; waiting for it here tells the frame's
+                    // own time from the frame cap's wait.
+                    long submitted = System.Diagnostics.Stopwatch.GetTimestamp();
+                    GlFinish.Wait();
+                    int fpsNow = world.Time.TargetFrameRate;
+                    if (fpsNow > 0) dynamic.Budget = 1000.0 / fpsNow;
+                    double fillWait = System.Diagnostics.Stopwatch.GetElapsedTime(submitted).TotalMilliseconds;
+                    if (dynamic.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds, fillWait)) renderer.RenderScale = dynamic.Scale;
+                }
                 RL.EndDrawing();
                 // Read from the frame's input events: between pumps raylib's own key edges are gone.
                 HandleWindowKeys(world, screen, ticked: true);
                 // The wait for the next frame counts as presenting, as raylib's own wait inside EndDrawing did.
                 pacer.AfterFrame();
+                renderer.Passes.End(FramePass.Present, finish: false);
                 long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 stats.Add(renderer.Path, t1 - t0, t2 - t1, renderer.MeshDrawCalls, renderer.DrawnObjects, renderer.FrameUploads, renderer.FrameAllocatedBytes);
             }
@@ -194,8 +218,13 @@ public static class DesktopHost
             if (frames > 0)
             {
                 world.Logger.Info(stats.FirstFrames());
-                foreach (var line in stats.Summary(frames, renderer)) world.Logger.Info(line);
+                string scale = dynamic is null
+                    ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world scale {renderer.RenderScale:0.00}")
+                    : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world scale {dynamic.Scale:0.00} ({dynamic.Lowest:0.00}–{dynamic.Highest:0.00}, {dynamic.Changes} changes)");
+                foreach (var line in stats.Summary(frames, renderer, scale)) world.Logger.Info(line);
                 world.Logger.Info(stats.SlowestFrames());
+                if (renderer.Passes.Frames > 0)
+                    world.Logger.Info($"Desktop run: passes at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, processor ms a frame (wall ms): {renderer.Passes.Describe()}");
             }
             world.NotifyQuit();
             // Overlays hold GPU resources too: free them while the window's context still exists.
@@ -212,6 +241,34 @@ public static class DesktopHost
         return exitCode;
     }
 
+    /// <summary>The environment variable that fixes the world's scale (0.25 to 1) for a run, as <see cref="DesktopOptions.RenderScale"/> does.</summary>
+    public const string RenderScaleVariable = "RIMRIDER_RENDER_SCALE";
+
+    private static float? RenderScaleFromEnvironment(Logger logger)
+    {
+        var v = Environment.GetEnvironmentVariable(RenderScaleVariable);
+        if (string.IsNullOrWhiteSpace(v)) return null;
+        if (float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s) && s >= 0.25f && s <= 1f) return s;
+        logger.Warning($"{RenderScaleVariable}={v} is not a scale from 0.25 to 1: the scale is chosen as usual");
+        return null;
+    }
+
+    /// <summary>The longest the start of a played run waits for the game's loading view to end.</summary>
+    public const int MaxLoadingFrames = 600;
+
+    // The game's first frames set its first level up behind the loading view: they run at the game's pace but are
+    // not the frames a player judges, and the level's meshes go up in one unseen draw when they are done.
+    private static void LoadBehindLoadingView(World world, RaylibRenderer renderer, Func<bool> loading)
+    {
+        for (int i = 0; i < MaxLoadingFrames && loading() && !RL.WindowShouldClose() && !world.QuitRequested; i++)
+        {
+            RL.BeginDrawing();
+            world.Tick(1f / 60f);
+            RL.EndDrawing();
+        }
+        renderer.WarmUp();
+    }
+
     [ThreadStatic] private static bool _screenshotRequested;
 
     private static bool OpenWindow(DesktopOptions options, bool antialiasing)
@@ -223,6 +280,26 @@ public static class DesktopHost
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         return RL.IsWindowReady();
+    }
+
+    /// <summary>The window's icon from a PNG file; a missing or unreadable file leaves the system's icon, with a warning.</summary>
+    private static void SetIcon(string? path, Logger log)
+    {
+        if (path is null) return;
+        if (!File.Exists(path))
+        {
+            log.Warning($"The window icon {path} is missing; the window keeps the system's icon");
+            return;
+        }
+        var image = RL.LoadImage(path);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            log.Warning($"The window icon {path} could not be read; the window keeps the system's icon");
+            return;
+        }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     /// <summary>

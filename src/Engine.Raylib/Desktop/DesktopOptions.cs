@@ -9,6 +9,9 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Rimrider";
 
+    /// <summary>A PNG file for the window's icon (RGBA); none keeps the system's icon.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Ends the run after this many frames; none runs until the window closes or the game quits.</summary>
     public int? FrameLimit { get; init; }
 
@@ -57,6 +60,13 @@ public sealed record DesktopOptions
 
     /// <summary>Drawn over the 3D picture each frame, in order (the UI canvas).</summary>
     public IReadOnlyList<IOverlayDrawer> Overlays { get; init; } = Array.Empty<IOverlayDrawer>();
+
+    /// <summary>
+    /// True while the game shows its loading view at the start of a played run: those frames are drawn but not
+    /// counted in the run's frame figures, and the world is drawn once more unseen when it ends, so the first
+    /// counted frame finds every mesh and shader of the first level ready. None: nothing to wait for.
+    /// </summary>
+    public Func<bool>? Loading { get; init; }
 
     /// <summary>Called once a frame before the world ticks, with the renderer (diagnostics, tests).</summary>
     public Action<RaylibRenderer>? OnFrame { get; init; }

@@ -12,7 +12,7 @@ namespace Engine.Raylib.Desktop;
 /// </summary>
 internal sealed class FrameStats
 {
-    /// <summary>The first frames warm up (shader compile, first uploads): they are left out of the figures.</summary>
+    /// <summary>The first frames are listed on a line of their own as well (they count in the figures like any other).</summary>
     public const int WarmUpFrames = 10;
 
     private const double BucketMs = 0.1;
@@ -22,13 +22,22 @@ internal sealed class FrameStats
     private const int Buckets = 2000; // 0–200 ms; slower frames land in the last bucket
 
     private readonly PathStats[] _paths = { new(), new() };
+
+    /// <summary>Starts counting: the first frame's processor time, compiling and collections count from here.</summary>
+    public FrameStats()
+    {
+        _lastCpu = Environment.CpuUsage.TotalTime;
+        _jitBefore = _jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        _jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+        _gcBefore = _gcStart = GC.CollectionCount(0);
+        _gen2Start = GC.CollectionCount(2);
+    }
     private int _count;
     private TimeSpan _lastCpu;
     private readonly double[] _first = new double[WarmUpFrames];
     private int _gcStart, _gen2Start;
     private long _jitMethods;
     private TimeSpan _jitTime;
-    private bool _started;
     private TimeSpan _jitBefore;
     private int _gcBefore;
 
@@ -72,19 +81,7 @@ internal sealed class FrameStats
         int gc = GC.CollectionCount(0);
         int gcFrame = gc - _gcBefore;
         _gcBefore = gc;
-        if (++_count <= WarmUpFrames)
-        {
-            _first[_count - 1] = (tick + present) * 1000.0 / Stopwatch.Frequency;
-            return;
-        }
-        if (!_started)
-        {
-            _started = true;
-            _jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
-            _jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-            _gcStart = GC.CollectionCount(0);
-            _gen2Start = GC.CollectionCount(2);
-        }
+        if (++_count <= WarmUpFrames) _first[_count - 1] = (tick + present) * 1000.0 / Stopwatch.Frequency;
         var s = _paths[(int)path];
         s.Frames++;
         s.Tick += tick;
@@ -114,12 +111,12 @@ internal sealed class FrameStats
     }
 
     /// <summary>
-    /// The slowest frames after the warm-up, slowest first, each with its number, its world and present parts, what
+    /// The slowest frames of the run (the first ones included), slowest first, each with its number, its world and present parts, what
     /// the main thread spent compiling in it and the collections that ran ("Desktop run: slowest frames …").
     /// </summary>
     public string SlowestFrames()
     {
-        if (_slowestCount == 0) return "Desktop run: slowest frames: none after the warm-up";
+        if (_slowestCount == 0) return "Desktop run: slowest frames: none";
         double ms = 1000.0 / Stopwatch.Frequency;
         bool both = _paths[0].Frames > 0 && _paths[1].Frames > 0;
         var parts = new string[_slowestCount];
@@ -135,7 +132,7 @@ internal sealed class FrameStats
         return $"Desktop run: slowest frames {string.Join("; ", parts)}";
     }
 
-    /// <summary>The warm-up frames (left out of the figures), in milliseconds, for a line of their own.</summary>
+    /// <summary>The first frames, in milliseconds, for a line of their own.</summary>
     public string FirstFrames()
     {
         int n = Math.Min(_count, WarmUpFrames);
@@ -145,12 +142,12 @@ internal sealed class FrameStats
     }
 
     /// <summary>One line per path that drew frames ("Desktop run: …"; with both paths, each line names its path).</summary>
-    public IEnumerable<string> Summary(int frames, RaylibRenderer renderer)
+    public IEnumerable<string> Summary(int frames, RaylibRenderer renderer, string scale)
     {
-        int gcs = _started ? GC.CollectionCount(0) - _gcStart : 0;
-        int gen2 = _started ? GC.CollectionCount(2) - _gen2Start : 0;
-        long jitMethods = _started ? System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - _jitMethods : 0;
-        double jitMs = _started ? (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jitTime).TotalMilliseconds : 0;
+        int gcs = _count > 0 ? GC.CollectionCount(0) - _gcStart : 0;
+        int gen2 = _count > 0 ? GC.CollectionCount(2) - _gen2Start : 0;
+        long jitMethods = _count > 0 ? System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - _jitMethods : 0;
+        double jitMs = _count > 0 ? (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jitTime).TotalMilliseconds : 0;
         bool both = _paths[0].Frames > 0 && _paths[1].Frames > 0;
         for (int p = 0; p < _paths.Length; p++)
         {
@@ -160,7 +157,7 @@ internal sealed class FrameStats
             double ms = 1000.0 / Stopwatch.Frequency;
             string label = both ? $" ({((RenderPath)p).ToString().ToLowerInvariant()} path, {s.Frames} of them)" : "";
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"Desktop run: {frames} frames{label}; render {renderer.RenderSeconds * 1000 / Math.Max(1, frames):0.00} ms; " +
+                $"Desktop run: {frames} frames{label}; {scale}; render {renderer.RenderSeconds * 1000 / Math.Max(1, frames):0.00} ms; " +
                 $"average frame {(s.Tick + s.Present) * ms / n:0.00} ms (world {s.Tick * ms / n:0.00} ms, worst {s.WorstTick * ms:0.00} ms; present {s.Present * ms / n:0.00} ms); " +
                 $"frame p50 {Percentile(s, 0.50):0.0} ms, p99 {Percentile(s, 0.99):0.0} ms, worst {s.WorstFrame * ms:0.00} ms, {s.Hitches} over {HitchMs:0} ms; " +
                 $"processor time {s.Cpu.TotalMilliseconds / n:0.00} ms a frame over all threads; " +

@@ -30,4 +30,5 @@ internal static partial class GlInfo
 
     [LibraryImport("libGL.so.1")]
     private static partial IntPtr glGetString(uint name);
+
 }

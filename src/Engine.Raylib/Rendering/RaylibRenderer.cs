@@ -82,6 +82,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     /// <summary>Drawers called after the 3D picture, in the order added.</summary>
     public IList<IOverlayDrawer> Overlays => _overlays;
 
+    /// <summary>Per-pass timing of the frame (off unless switched on).</summary>
+    public PassTiming Passes { get; } = new();
+
     /// <summary>Seconds spent in <see cref="Render"/> since start (submitting the frame, not the GPU's own work).</summary>
     public double RenderSeconds { get; private set; }
 
@@ -94,7 +97,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         double seconds = RenderSeconds;
         RL.BeginDrawing();
         Render();
-        Rlgl.DrawRenderBatchActive();
+        // Finished here, so the first counted frame does not wait for the rasteriser to draw this one.
+        GlFinish.Wait();
         RenderSeconds = seconds;
     }
 
@@ -128,24 +132,48 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         }
         else if (RenderScale < 0.999f)
         {
+            Passes.Start();
             // The world at a lower resolution, scaled up under the full-resolution overlays.
             int tw = Math.Max(1, (int)MathF.Ceiling(w * RenderScale)), th = Math.Max(1, (int)MathF.Ceiling(h * RenderScale));
-            var target = Target(tw, th);
+            // The target is made for the largest scale the run may use, and a smaller scale draws into its lower
+            // left corner: the scale can change from one frame to the next without making a new target.
+            float room = Math.Max(RenderScale, RenderScaleLimit);
+            int cw = Math.Max(tw, (int)MathF.Ceiling(w * room)), ch = Math.Max(th, (int)MathF.Ceiling(h * room));
+            var target = Target(cw, ch);
             RL.BeginTextureMode(target);
+            bool corner = tw != cw || th != ch;
+            if (corner) DrawInto(tw, th);
             DrawWorld(cam, registry, env, tw, th);
+            if (corner)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableScissorTest();
+            }
             RL.EndTextureMode();
-            // Render textures are stored upside down: read the source rectangle flipped.
-            RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            if (!GlBlit.ToWindow(target.Id, tw, th, w, h))
+            {
+                // Render textures are stored upside down: read the source rectangle flipped. The picture covers the
+                // window, so nothing is blended.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            Passes.End(FramePass.Upscale);
         }
         else
         {
+            Passes.Start();
             DrawWorld(cam, registry, env, w, h);
         }
+        if (cam is null) Passes.Start();
         for (int i = 0; i < _overlays.Count; i++)
         {
             try { _overlays[i].DrawOverlay(w, h); }
             catch (Exception e) { _world.Logger.Exception(e, $"overlay {_overlays[i].GetType().Name}"); }
         }
+        Passes.End(FramePass.Overlays);
         _meshes.EndFrame();
     }
 
@@ -160,13 +188,38 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     }
 
     private float _renderScale = 1f;
+
+    /// <summary>
+    /// The largest <see cref="RenderScale"/> the run will use (a dynamic resolution's upper bound): the world's
+    /// target is made that large once. 0 makes it just as large as the scale in use.
+    /// </summary>
+    public float RenderScaleLimit
+    {
+        get => _renderScaleLimit;
+        set => _renderScaleLimit = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+    }
+
+    private float _renderScaleLimit;
+
+    // Draws into the lower left tw×th of the target: viewport, 2D projection and scissor (so the clear stays inside).
+    private static void DrawInto(int tw, int th)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, tw, th);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, tw, th, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, tw, th);
+    }
     private RenderTexture2D _target;
 
     private RenderTexture2D Target(int width, int height)
     {
         if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return _target;
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-        ReleaseBatch();
         _target = RL.LoadRenderTexture(width, height);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         return _target;
@@ -175,6 +228,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     private void DrawWorld(Camera cam, RenderWorld registry, RenderEnvironment? env, int w, int h)
     {
         DrawSky(cam, env, w, h);
+        Passes.End(FramePass.Sky);
         Begin3D(cam);
         SetFrameUniforms(registry, env);
         DrawOpaque(registry);
@@ -182,6 +236,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         DrawShadows(registry, env);
         DrawBlended(registry);
         End3D();
+        Passes.End(FramePass.World);
     }
 
     private static Vector3 Mirror(Vector3 v) => v with { Z = -v.Z };

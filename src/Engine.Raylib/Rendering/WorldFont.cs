@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Engine.Raylib.Rendering;
 
 /// <summary>
-/// The font of world text: a bold system TrueType font found on the usual font paths, rasterised once at a
-/// large size with smooth filtering; raylib's own font when none is found. Lays text out into glyph quads.
+/// The font of world text: the bold face the game brings (Inter), else a bold system TrueType font on the usual
+/// paths, rasterised once at a large size with smooth filtering; raylib's own font when none is found. Lays text
+/// out into glyph quads.
 /// </summary>
 internal sealed unsafe class WorldFont : IDisposable
 {
@@ -13,6 +14,7 @@ internal sealed unsafe class WorldFont : IDisposable
 
     private static readonly string[] Candidates =
     {
+        System.IO.Path.Combine(Engine.Raylib.UI.FontFiles.BundledFolder, "Inter-Bold.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",

@@ -1,6 +1,9 @@
 namespace Engine.Raylib.UI;
 
-/// <summary>Finds TrueType files by name in the system's usual font folders (searched once, on first use).</summary>
+/// <summary>
+/// Finds TrueType files by name: first among the fonts the game brings (fonts/ beside the program, so text looks
+/// the same everywhere), then in the system's usual font folders (searched once, on first use).
+/// </summary>
 internal static class FontFiles
 {
     private static Dictionary<string, string>? _index;
@@ -14,8 +17,12 @@ internal static class FontFiles
         return null;
     }
 
+    /// <summary>The folder of the fonts the game brings.</summary>
+    public static string BundledFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+
     private static IEnumerable<string> Folders()
     {
+        yield return BundledFolder;
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsWindows())
         {

@@ -24,6 +24,7 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
     private int _test = -1;
     private bool _testKnown;
     private bool _warnedNoStencil;
+    private bool _stencilCleared;
 
     public UIOverlay(World world) => _world = world ?? throw new ArgumentNullException(nameof(world));
 
@@ -44,15 +45,27 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // the y flip turns the winding round
-        GlStencil.Reset();
+        // The stencil is cleared only in a frame that writes a mask: a clear of the whole window's stencil costs the
+        // software rasteriser as much as drawing a full-screen picture.
+        GlStencil.Off();
+        _stencilCleared = false;
         _depth = 0;
         _test = -1;
         _testKnown = true;
+        CachedElements = 0;
+        int skip = 0;
+        if (!_cacheOff)
+        {
+            int still = FindStillPart(ui);
+            if (still > 0 && ShowStillPart(ui, still, screenWidth, screenHeight)) skip = still;
+        }
         var canvases = ui.Canvases;
+        int index = 0;
         for (int c = 0; c < canvases.Count; c++)
         {
             var items = canvases[c].DrawItems;
-            for (int i = 0; i < items.Count; i++) DrawItem(ui, items[i]);
+            for (int i = 0; i < items.Count; i++, index++)
+                if (index >= skip) DrawItem(ui, items[i]);
             _depth = 0; // a canvas closes every mask it opens
             SetTest(-1);
         }
@@ -103,6 +116,13 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
         {
             WarnNoStencil();
             return;
+        }
+        if (!_stencilCleared)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlStencil.Reset();
+            _stencilCleared = true;
+            _testKnown = false;
         }
         graphic.PopulateMesh(_mesh);
         if (_mesh.IndexCount == 0 && graphic is UIText) AddRect(_mesh, graphic.RectTransform.Rect, Engine.Color.White);
@@ -179,6 +199,8 @@ public sealed partial class UIOverlay : IOverlayDrawer, IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        if (CacheRedraws > 0) _world.Logger.Info($"UI cache: {CachedElements} of {_prints.Count} elements shown from it in the last frame, drawn into it {CacheRedraws} times");
+        DisposeCache();
         _fonts?.Dispose();
         _maskShader?.Dispose();
         _fonts = null;

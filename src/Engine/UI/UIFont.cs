@@ -8,8 +8,9 @@ public enum FontWeight : byte
 }
 
 /// <summary>
-/// A typeface for screen texts, by name: the backend looks its files up in the system's font folders (the
-/// first file found wins) and falls back to its own built-in font. Headless runs never open the files.
+/// A typeface for screen texts, by name: the backend looks its files up among the fonts the game brings (Inter),
+/// then in the system's font folders (the first file found wins), and falls back to its own built-in font. Headless
+/// runs never open the files.
 /// </summary>
 public sealed class UIFont : Asset
 {
@@ -29,10 +30,10 @@ public sealed class UIFont : Asset
 
     /// <summary>The sans-serif face of screen texts.</summary>
     public static UIFont Sans { get; } = new("Sans", FontWeight.Regular, false,
-        ["DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "Arial.ttf", "arial.ttf", "Helvetica.ttc", "segoeui.ttf"]);
+        ["Inter-Regular.ttf", "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "Arial.ttf", "arial.ttf", "Helvetica.ttc", "segoeui.ttf"]);
 
     public static UIFont SansBold { get; } = new("SansBold", FontWeight.Bold, false,
-        ["DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf", "Arial Bold.ttf", "arialbd.ttf", "segoeuib.ttf"]);
+        ["Inter-Bold.ttf", "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf", "Arial Bold.ttf", "arialbd.ttf", "segoeuib.ttf"]);
 
     public static UIFont Mono { get; } = new("Mono", FontWeight.Regular, true,
         ["DejaVuSansMono.ttf", "NotoSansMono-Regular.ttf", "LiberationMono-Regular.ttf", "Menlo.ttc", "consola.ttf", "cour.ttf"]);

@@ -52,6 +52,34 @@ public sealed class SlicerTests
     }
 
     [Fact]
+    public void APieceDestroyed_GivesItsMeshToTheNextPiece_WhichStillStartsAsAWholeCopy()
+    {
+        using var rig = new Rig();
+        var first = rig.Sliceable();
+        SliceableObject? piece = null;
+        int seenAtSpawn = -1;
+        rig.Slicer.OnSpawnedNewSliceEvent += (_, obj) => { piece = obj; seenAtSpawn = obj.Mesh.VertexCount; };
+        rig.CutThroughMiddle(first);
+        var firstPiece = piece!;
+        var pooled = firstPiece.Mesh;
+        rig.World.Destroy(firstPiece.SceneObject);
+        rig.World.Destroy(first.SceneObject);
+        rig.Game.Step();
+
+        var second = rig.Sliceable();
+        int whole = second.Mesh.VertexCount;
+        rig.CutThroughMiddle(second);
+        // The destroyed piece's mesh (or the destroyed object's: both went back) serves the new piece, and the new
+        // piece showed the whole mesh when it was announced, before the halves were written.
+        Assert.NotSame(firstPiece, piece);
+        Assert.True(ReferenceEquals(piece!.Mesh, pooled) || ReferenceEquals(piece.Mesh, first.Mesh));
+        Assert.Equal(whole, seenAtSpawn);
+        Assert.Same(piece.Mesh, piece.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.All(piece.Mesh.Vertices.ToArray(), v => Assert.True(v.X <= 1e-5f));
+        Assert.Equal(8.0, MeshChecks.Volume(second.Mesh) + MeshChecks.Volume(piece.Mesh), 4);
+    }
+
+    [Fact]
     public void Slice_CutsTheObjectAndAWholeCopy_RaisingNewPieceForEachSubscriberBeforeAnyMeshIsReplaced_ThenSliced()
     {
         using var rig = new Rig();

@@ -1,0 +1,48 @@
+using Engine;
+
+namespace Corvane.Slicing;
+
+/// <summary>
+/// Meshes for the pieces a cutter makes, kept when a piece is destroyed and given to the next piece: a mesh's
+/// storage only grows, so once the pool holds meshes as large as the pieces, a cut allocates no mesh arrays.
+/// Keeps at most <see cref="Capacity"/> spare meshes.
+/// </summary>
+internal sealed class SliceMeshPool
+{
+    public const int Capacity = 32;
+
+    // One pool per world: the cutter (on the rider) comes and goes with the levels, the meshes stay.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, SliceMeshPool> Pools = new();
+
+    private readonly Stack<Mesh> _free = new(Capacity);
+
+    /// <summary>The pool of <paramref name="world"/>.</summary>
+    public static SliceMeshPool Of(World world) => Pools.GetValue(world, static _ => new SliceMeshPool());
+
+    /// <summary>Spare meshes waiting for a piece.</summary>
+    public int Count => _free.Count;
+
+    /// <summary>A mesh holding a copy of <paramref name="source"/> (its name, vertex data and triangles).</summary>
+    public Mesh Rent(Mesh source)
+    {
+        // An empty pool makes an exact copy (no room to grow into is wasted).
+        if (_free.Count == 0) return source.Clone();
+        var mesh = _free.Pop();
+        mesh.Name = source.Name;
+        mesh.Clear();
+        mesh.SetVertices(source.Vertices);
+        mesh.SetTriangles(source.Triangles);
+        mesh.SetNormals(source.Normals);
+        mesh.SetUVs(0, source.UV);
+        if (source.HasColors) mesh.SetColors(source.Colors);
+        if (source.Tangents.Length == source.Vertices.Length) mesh.SetTangents(source.Tangents);
+        return mesh;
+    }
+
+    /// <summary>Takes back a mesh no piece shows any more (a full pool lets it go).</summary>
+    public void Return(Mesh mesh)
+    {
+        if (_free.Count >= Capacity || _free.Contains(mesh)) return;
+        _free.Push(mesh);
+    }
+}
