@@ -12,9 +12,10 @@ namespace Corvane.Game;
 /// the page's lottery starts, and the lottery picks which unowned look the player gets. A bought look is worn at
 /// once; clicking an owned look wears it (or, when it is worn, takes it off again). The balance is on the page, and
 /// when it is short the price button is greyed and a line says how much is missing.
-/// <para>Opened by the start panel's shop button. Keys: the arrows move the focus over the grid, the buy button and
-/// Back; Enter or Space press the focused control; Backspace goes back. The keyboard finger rests while the shop is
-/// open, so no key rides.</para>
+/// <para>Opened by the start panel's shop button. Keys: the arrows (or the pad's d-pad) move the focus over the grid,
+/// the buy button and Back; Enter, Space or the pad's A press the focused control; Backspace or the pad's B goes back.
+/// The keyboard finger rests while the shop is open, so no key rides; the page's <see cref="NavigablePanel"/> (owning
+/// its keys) keeps the menus under the shop from hearing them.</para>
 /// </summary>
 public sealed class LookShop : BaseBehaviour, IShopPageV0Listener, IUpdateHook
 {
@@ -192,23 +193,27 @@ public sealed class LookShop : BaseBehaviour, IShopPageV0Listener, IUpdateHook
         if (!_isOpen || _shop is null) return;
         RestFinger(); // a pause menu's resume lets the finger go: the shop still covers the road
         if (Time.TimeScale == 0f || _shop.UIState != UIEntityState.Shown) return;
-        if (Input.GetKeyDown(KeyCode.Backspace))
+        var input = Input.State;
+        if (input.GetKeyDown(KeyCode.Backspace) || input.GetGamepadButtonDown(GamepadButton.B))
         {
             _backBtn?.Click();
             return;
         }
         int f = _focus;
-        if (Input.GetKeyDown(KeyCode.RightArrow) && f < BuyFocus && f % 3 < 2) f++;
-        if (Input.GetKeyDown(KeyCode.LeftArrow) && f < BuyFocus && f % 3 > 0) f--;
-        if (Input.GetKeyDown(KeyCode.DownArrow)) f = f == BackFocus ? 1 : f + 3 < BuyFocus ? f + 3 : BuyFocus;
-        if (Input.GetKeyDown(KeyCode.UpArrow)) f = f == BuyFocus ? 7 : f == BackFocus ? BackFocus : f - 3 >= 0 ? f - 3 : BackFocus;
+        if (Pressed(input, KeyCode.RightArrow, GamepadButton.DPadRight) && f < BuyFocus && f % 3 < 2) f++;
+        if (Pressed(input, KeyCode.LeftArrow, GamepadButton.DPadLeft) && f < BuyFocus && f % 3 > 0) f--;
+        if (Pressed(input, KeyCode.DownArrow, GamepadButton.DPadDown)) f = f == BackFocus ? 1 : f + 3 < BuyFocus ? f + 3 : BuyFocus;
+        if (Pressed(input, KeyCode.UpArrow, GamepadButton.DPadUp)) f = f == BuyFocus ? 7 : f == BackFocus ? BackFocus : f - 3 >= 0 ? f - 3 : BackFocus;
         if (f != _focus)
         {
             SetFocus(f);
             if (f < BuyFocus) Pick(f + 1);
         }
-        if (ConfirmKeyButton.IsConfirmDown()) PressFocused();
+        if (NavigationIntent.IsConfirmDown(input)) PressFocused();
     }
+
+    private static bool Pressed(InputState input, KeyCode key, GamepadButton pad) =>
+        input.GetKeyDown(key) || input.GetGamepadButtonDown(pad);
 
     /// <summary>Presses the focused control as a click on it would.</summary>
     public void PressFocused()

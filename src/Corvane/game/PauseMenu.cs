@@ -6,10 +6,12 @@ using Engine;
 namespace Corvane.Game;
 
 /// <summary>
-/// The desktop pause: Esc, the HUD's pause button (or the window losing focus) stops game time and shows a panel
-/// with Resume, Restart level, Settings and Quit; Esc or Resume goes on where the game stopped (Esc in the settings
-/// closes them first), Restart level sets the level up again from its start (as the fail panel's retry does). While
-/// paused the keyboard finger presses nothing, and the panel covers the touch panel so the mouse cannot ride either.
+/// The desktop pause: the pause key (<see cref="InputAction.Pause"/>, Esc unless rebound), the pad's Start, the HUD's
+/// pause button (or the window losing focus) stops game time and shows a panel with Resume, Restart level, Settings
+/// and Quit; the pause key, Start or Resume goes on where the game stopped (Esc and the pad's B too, as the panel's
+/// way back when it is a <see cref="NavigablePanel"/>; Esc in the settings closes them first), Restart level sets the
+/// level up again from its start (as the fail panel's retry does). While paused the keyboard finger presses nothing,
+/// and the panel covers the touch panel so the mouse cannot ride either.
 /// <para>A full-screen ad of the scene's ad module stops game time through the same pause, without the panel (the
 /// ad covers the screen): the module's pause and resume messages on the game manager's queue start and end it. A
 /// menu pause taken during the ad (the window losing focus) keeps the game paused after the ad.</para>
@@ -27,6 +29,7 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
     [SerializeField] private DummyAdModule? _adModule; // set in the scene; its shown ads pause the game
 
     private float _timeScaleBeforePause = 1f;
+    private long _resumedFrame = -1;
 
     public bool IsPaused { get; private set; }
 
@@ -48,10 +51,29 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
 
     public void OnUpdate()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (_settings != null && _settings.OwnsEscape) return; // Esc closes the settings first
-        if (IsPaused) Resume();
-        else if (!IsPausedForAd) Pause(); // the ad covers the screen and ends the pause itself
+        var world = World.Current;
+        var input = InputSystem.Of(world);
+        if (input is null) return;
+        var state = input.State;
+        if (!state.GetKeyDown(input.Bindings.Get(InputAction.Pause)) && !state.GetGamepadButtonDown(GamepadButton.Start)) return;
+        if (_settings != null && _settings.OwnsEscape) return; // the settings close first, and their key rows read keys
+        long frame = world.Time.FrameCount;
+        var nav = UINavigation.Of(world);
+        // The menus already used this frame's keys (a panel went back, or the pause panel resumed from its back key).
+        if (nav.HasActed(frame) || _resumedFrame == frame) return;
+        if (!IsPaused)
+        {
+            // The ad covers the screen and ends the pause itself.
+            if (IsPausedForAd) return;
+            nav.MarkActed(frame);
+            Pause();
+            return;
+        }
+        // A panel over the pause menu (the settings) closes first.
+        var own = _panel?.GetComponent<NavigablePanel>();
+        if (own != null && nav.Top is { } top && top != own) return;
+        nav.MarkActed(frame);
+        Resume();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -73,6 +95,7 @@ public sealed class PauseMenu : BaseBehaviour, IUpdateHook, IMessageListener
     {
         if (!IsPaused) return;
         IsPaused = false;
+        _resumedFrame = World.Current.Time.FrameCount;
         if (!IsPausedForAd) RestartGameTime();
         _panel?.SetActive(false);
         LogInfo("Resumed");

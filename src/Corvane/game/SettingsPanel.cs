@@ -41,6 +41,7 @@ public sealed class SettingsPanel : BaseBehaviour, IUpdateHook
     private const string IdleHint = "Click a key, then press the new one";
 
     private int _waitingFor = -1;
+    private long _rebindFrame = -1;
     private long _closedOnFrame = -1;
     private bool _keyboardWasSuspended;
 
@@ -95,7 +96,10 @@ public sealed class SettingsPanel : BaseBehaviour, IUpdateHook
         if (!IsOpen) return;
         IsOpen = false;
         _waitingFor = -1;
+        if (Navigation is { } nav) nav.CapturesKeys = false;
         _closedOnFrame = Time.FrameCount;
+        // This frame's keys closed the panel: the pause panel under it, on top again, does not hear them too.
+        UINavigation.Of(World.Current).MarkActed(_closedOnFrame);
         _panel?.SetActive(false);
         SetKeyboardSuspended(_keyboardWasSuspended);
         GameSettings.Current.Save(World.Current);
@@ -109,9 +113,11 @@ public sealed class SettingsPanel : BaseBehaviour, IUpdateHook
         FitCard();
         if (_waitingFor >= 0)
         {
+            // The key that pressed the row (Enter from the keyboard's focus) is not the new key.
+            if (_rebindFrame == Time.FrameCount) return;
             if (Input.GetKeyDown(KeyCode.Escape))
             {
-                _waitingFor = -1;
+                EndWait();
                 ShowKeys();
                 return;
             }
@@ -125,8 +131,22 @@ public sealed class SettingsPanel : BaseBehaviour, IUpdateHook
     private void BeginRebind(int index)
     {
         _waitingFor = index;
+        _rebindFrame = Time.FrameCount;
+        // The row reads the next key itself: the panel's focus keys rest meanwhile.
+        if (Navigation is { } nav) nav.CapturesKeys = true;
         ShowKeys();
     }
+
+    // The wait for a key is over: this frame's key is spent, and the focus keys work again.
+    private void EndWait()
+    {
+        _waitingFor = -1;
+        var world = World.Current;
+        UINavigation.Of(world).MarkActed(world.Time.FrameCount);
+        if (Navigation is { } nav) nav.CapturesKeys = false;
+    }
+
+    private NavigablePanel? Navigation => _panel?.GetComponent<NavigablePanel>();
 
     private void FinishRebind(KeyCode key)
     {
@@ -138,7 +158,7 @@ public sealed class SettingsPanel : BaseBehaviour, IUpdateHook
             return;
         }
         var action = InputBindings.Actions[_waitingFor];
-        _waitingFor = -1;
+        EndWait();
         bindings.Set(action, key); // an action that had this key takes the old one
         ShowKeys();
         LogInfo($"{action} is now on {key}");
@@ -147,6 +167,7 @@ public sealed class SettingsPanel : BaseBehaviour, IUpdateHook
     private void ResetKeys()
     {
         _waitingFor = -1;
+        if (Navigation is { } nav) nav.CapturesKeys = false;
         Bindings?.ResetToDefaults();
         ShowKeys();
     }

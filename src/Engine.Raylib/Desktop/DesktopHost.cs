@@ -1,4 +1,5 @@
 using Engine.Raylib.Audio;
+using Engine.Raylib.Input;
 using Engine.Raylib.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -120,29 +121,28 @@ public static class DesktopHost
         int exitCode = 0;
         int frames = 0;
         var stats = new FrameStats();
-        int targetFps = int.MinValue;
         bool focused = true;
+        // Raylib's own frame wait would sleep through the input: the pacer waits instead, pumping the platform's input.
+        RL.SetTargetFPS(0);
+        var pacer = new FramePacer(world.GetSystem<RaylibInputSource>());
         try
         {
             while (true)
             {
-                if (RL.WindowShouldClose() || world.QuitRequested) break;
+                if (RL.WindowShouldClose() || pacer.CloseRequested || world.QuitRequested) break;
                 if (options.FrameLimit is int limit && frames >= limit) break;
 
-                int fps = world.Time.TargetFrameRate;
-                if (fps != targetFps) { RL.SetTargetFPS(fps > 0 ? fps : 0); targetFps = fps; }
 
                 // Runs with a frame limit (tests, screenshots) ignore focus so they stay repeatable.
                 // A minimised window is a backgrounded app too: paused, and nothing is drawn into a surface of no size.
                 bool minimized = RL.IsWindowMinimized();
-                bool nowFocused = options.FrameLimit is not null || (RL.IsWindowFocused() && !minimized);
+                bool nowFocused = options.FrameLimit is not null || options.IgnoreFocus || (RL.IsWindowFocused() && !minimized);
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
                     world.NotifyPause(!focused);
                     speaker?.SetPaused(!focused);
                 }
-                HandleWindowKeys(world, screen);
                 if (screen.FullScreenRequest is bool wanted)
                 {
                     screen.FullScreenRequest = null;
@@ -154,14 +154,18 @@ public static class DesktopHost
                     if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
                     else RL.ClearWindowState(ConfigFlags.VSyncHint);
                 }
+                // Held to the frame rate with vertical sync too, as raylib's own wait did: a driver may ignore the sync.
+                pacer.FrameRate = world.Time.TargetFrameRate;
                 screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 if (!screen.FullScreen && !minimized) RecordPlacement(screen);
                 if (!focused)
                 {
+                    HandleWindowKeys(world, screen, ticked: false);
                     // Paused like a phone app in the background: the game does not run, the window still repaints.
                     RL.BeginDrawing();
                     if (!minimized) renderer.Render();
                     RL.EndDrawing();
+                    pacer.AfterFrame();
                     continue;
                 }
 
@@ -173,7 +177,11 @@ public static class DesktopHost
 
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 RL.BeginDrawing();
+                if (options.FrameTimeSource is { } frameTime) dt = frameTime();
                 world.Tick(dt);
+                // A fast-forward runs more world frames into the same picture (each draws over the one before).
+                for (int more = (options.FramesPerDraw?.Invoke() ?? 1) - 1; more > 0 && !world.QuitRequested; more--)
+                    world.Tick(options.FrameTimeSource is { } next ? next() : dt);
                 speaker?.Pump();
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 frames++;
@@ -197,6 +205,10 @@ public static class DesktopHost
                     if (dynamic.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds, fillWait)) renderer.RenderScale = dynamic.Scale;
                 }
                 RL.EndDrawing();
+                // Read from the frame's input events: between pumps raylib's own key edges are gone.
+                HandleWindowKeys(world, screen, ticked: true);
+                // The wait for the next frame counts as presenting, as raylib's own wait inside EndDrawing did.
+                pacer.AfterFrame();
                 renderer.Passes.End(FramePass.Present, finish: false);
                 long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 stats.Add(renderer.Path, t1 - t0, t2 - t1, renderer.MeshDrawCalls, renderer.DrawnObjects, renderer.FrameUploads, renderer.FrameAllocatedBytes);
@@ -326,11 +338,16 @@ public static class DesktopHost
         screen.SetWindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
-    private static void HandleWindowKeys(World world, ScreenState screen)
+    private static void HandleWindowKeys(World world, ScreenState screen, bool ticked)
     {
-        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen(screen);
-        if (RL.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        // A world with input reads the keys of the frame it just ran; else (or while paused) raylib's last poll.
+        var input = ticked ? InputSystem.Of(world)?.State : null;
+        bool alt = input?.Alt ?? (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
+        bool f11 = input?.GetKeyDown(KeyCode.F11) ?? RL.IsKeyPressed(KeyboardKey.F11);
+        bool enter = input?.GetKeyDown(KeyCode.Return) ?? RL.IsKeyPressed(KeyboardKey.Enter);
+        bool f12 = input?.GetKeyDown(KeyCode.F12) ?? RL.IsKeyPressed(KeyboardKey.F12);
+        if (f11 || (alt && enter)) ToggleFullscreen(screen);
+        if (f12) _screenshotRequested = true;
     }
 
     private static void ToggleFullscreen(ScreenState screen)

@@ -11,7 +11,10 @@ public static class DesktopUI
     /// </summary>
     public static UIOverlay Install(World world)
     {
-        InputSystem.Install(world, new RaylibInputSource());
+        var source = new RaylibInputSource();
+        InputSystem.Install(world, source);
+        // Kept as a world system too, so the desktop host can pump it while it waits between frames.
+        world.AddSystem(source);
         return new UIOverlay(world);
     }
 }

@@ -3,58 +3,59 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// What an <see cref="IInputSource"/> reports for one frame: the screen size, pointer events, key edges and typed
-/// characters, in the order they happened. The input system clears it before every poll; the lists are reused.
+/// What an <see cref="IInputSource"/> reports for one frame: the screen size and one list of events (pointers, keys,
+/// typed characters, gamepad) in the order they happened. The input system clears it before every poll; the list is
+/// reused, so filling it allocates nothing once it has grown to a frame's size.
 /// </summary>
 public sealed class InputFrame
 {
-    private readonly List<PointerSample> _pointers = new(8);
-    private readonly List<(KeyCode Key, bool Down)> _keys = new(8);
-    private readonly List<KeyCode> _repeats = new(4);
-    private readonly List<char> _typed = new(8);
+    private readonly List<InputEvent> _events = new(32);
 
     /// <summary>The screen (window) size in pixels; a source leaves it unchanged when it did not change.</summary>
     public int ScreenWidth { get; set; }
 
     public int ScreenHeight { get; set; }
 
-    public IReadOnlyList<PointerSample> Pointers => _pointers;
-    public IReadOnlyList<(KeyCode Key, bool Down)> Keys => _keys;
-    public IReadOnlyList<char> Typed => _typed;
-    public IReadOnlyList<KeyCode> Repeats => _repeats;
+    /// <summary>The frame's events, oldest first.</summary>
+    public IReadOnlyList<InputEvent> Events => _events;
 
-    public void PointerDown(int pointerId, Vector2 position) => _pointers.Add(new PointerSample(PointerAction.Down, pointerId, position));
-    public void PointerMove(int pointerId, Vector2 position) => _pointers.Add(new PointerSample(PointerAction.Move, pointerId, position));
-    public void PointerUp(int pointerId, Vector2 position) => _pointers.Add(new PointerSample(PointerAction.Up, pointerId, position));
+    public void Add(in InputEvent e) => _events.Add(e);
 
-    public void KeyDown(KeyCode key) => _keys.Add((key, true));
-    public void KeyUp(KeyCode key) => _keys.Add((key, false));
+    public void PointerDown(int pointerId, Vector2 position) => _events.Add(InputEvent.Pointer(PointerAction.Down, pointerId, position));
+    public void PointerMove(int pointerId, Vector2 position) => _events.Add(InputEvent.Pointer(PointerAction.Move, pointerId, position));
+    public void PointerUp(int pointerId, Vector2 position) => _events.Add(InputEvent.Pointer(PointerAction.Up, pointerId, position));
+
+    public void KeyDown(KeyCode key) => _events.Add(InputEvent.KeyDown(key));
+    public void KeyUp(KeyCode key) => _events.Add(InputEvent.KeyUp(key));
 
     /// <summary>A held key repeating (the keyboard's auto-repeat), for text editing.</summary>
-    public void KeyRepeat(KeyCode key) => _repeats.Add(key);
+    public void KeyRepeat(KeyCode key) => _events.Add(InputEvent.KeyRepeat(key));
 
     /// <summary>A character typed this frame (text input, after the keyboard layout).</summary>
-    public void Type(char c) => _typed.Add(c);
+    public void Type(char c) => _events.Add(InputEvent.Text(c));
 
     public void Type(string text)
     {
-        foreach (char c in text) _typed.Add(c);
+        foreach (char c in text) _events.Add(InputEvent.Text(c));
     }
+
+    public void GamepadDown(GamepadButton button) => _events.Add(InputEvent.GamepadDown(button));
+    public void GamepadUp(GamepadButton button) => _events.Add(InputEvent.GamepadUp(button));
+
+    /// <summary>A stick or trigger moved to <paramref name="value"/> (sticks -1 to 1, triggers 0 to 1).</summary>
+    public void GamepadAxis(GamepadAxis axis, float value) => _events.Add(InputEvent.GamepadAxisMoved(axis, value));
 
     /// <summary>Drops the events of <paramref name="pointerId"/> from index <paramref name="from"/> on (an input filter taking that pointer over).</summary>
     public void RemovePointers(int from, int pointerId)
     {
         int kept = from;
-        for (int i = from; i < _pointers.Count; i++)
-            if (_pointers[i].PointerId != pointerId) _pointers[kept++] = _pointers[i];
-        _pointers.RemoveRange(kept, _pointers.Count - kept);
+        for (int i = from; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (!e.IsPointer || e.PointerId != pointerId) _events[kept++] = e;
+        }
+        _events.RemoveRange(kept, _events.Count - kept);
     }
 
-    internal void Clear()
-    {
-        _pointers.Clear();
-        _keys.Clear();
-        _repeats.Clear();
-        _typed.Clear();
-    }
+    internal void Clear() => _events.Clear();
 }

@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// The input of the current frame: keys held, pressed and released this frame, text typed this frame, the
-/// pointers that are down (as touches) with their movement this frame. Filled by the
+/// pointers that are down (as touches) with their movement this frame, the gamepad's buttons and axes, and the
+/// frame's events in order (<see cref="Events"/>), from which all the rest is made. Filled by the
 /// <see cref="InputSystem"/> in step 3 of the frame; game code reads it through <see cref="Input"/>.
 /// </summary>
 public sealed class InputState
@@ -13,6 +14,9 @@ public sealed class InputState
     public const int MaxPointers = 10;
 
     private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
+    private static readonly IReadOnlyList<InputEvent> NoEvents = Array.Empty<InputEvent>();
 
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
@@ -23,6 +27,11 @@ public sealed class InputState
     private int _typedCount;
     private string? _typedText;
     private int _touchCount;
+    private readonly bool[] _padHeld = new bool[ButtonCount];
+    private readonly bool[] _padDown = new bool[ButtonCount];
+    private readonly bool[] _padUp = new bool[ButtonCount];
+    private readonly float[] _axes = new float[AxisCount];
+    private IReadOnlyList<InputEvent> _events = NoEvents;
 
     private struct Pointer
     {
@@ -45,6 +54,21 @@ public sealed class InputState
 
     /// <summary>True in the frame the key went down and in every frame the held key auto-repeats (for editing text).</summary>
     public bool GetKeyRepeated(KeyCode key) => _down[(int)key] || _repeat[(int)key];
+
+    /// <summary>This frame's events in the order they happened (the source of everything else this state says).</summary>
+    public IReadOnlyList<InputEvent> Events => _events;
+
+    /// <summary>True while the gamepad button is held.</summary>
+    public bool GetGamepadButton(GamepadButton button) => _padHeld[(int)button];
+
+    /// <summary>True in the frame the gamepad button went down.</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) => _padDown[(int)button];
+
+    /// <summary>True in the frame the gamepad button went up.</summary>
+    public bool GetGamepadButtonUp(GamepadButton button) => _padUp[(int)button];
+
+    /// <summary>The axis's value: sticks -1 to 1 (+Y up), triggers 0 to 1; 0 with no gamepad.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => _axes[(int)axis];
 
     public bool Shift => _held[(int)KeyCode.LeftShift] || _held[(int)KeyCode.RightShift];
     public bool Control => _held[(int)KeyCode.LeftControl] || _held[(int)KeyCode.RightControl];
@@ -90,6 +114,25 @@ public sealed class InputState
         return new Touch(id, p.Position, delta, phase);
     }
 
+    /// <summary>Adds what is held now (keys, pointers, gamepad) to a state hash.</summary>
+    public void AddState(ref StateHasher hasher)
+    {
+        ulong keys = 0;
+        for (int i = 0; i < _held.Length; i++)
+        {
+            if (_held[i]) keys = (keys * 31) + (ulong)i + 1;
+        }
+        hasher.Add(keys);
+        for (int i = 0; i < MaxPointers; i++)
+        {
+            ref var p = ref _pointers[i];
+            hasher.Add(p.Down);
+            hasher.Add(p.Position);
+        }
+        for (int i = 0; i < _padHeld.Length; i++) hasher.Add(_padHeld[i]);
+        for (int i = 0; i < _axes.Length; i++) hasher.Add(_axes[i]);
+    }
+
     // ---- filled by the input system ---------------------------------------------------------------
 
     internal void BeginFrame()
@@ -97,6 +140,9 @@ public sealed class InputState
         Array.Clear(_down);
         Array.Clear(_up);
         Array.Clear(_repeat);
+        Array.Clear(_padDown);
+        Array.Clear(_padUp);
+        _events = NoEvents;
         _typedCount = 0;
         _typedText = null;
         for (int i = 0; i < MaxPointers; i++)
@@ -126,6 +172,25 @@ public sealed class InputState
             _held[k] = false;
             _up[k] = true;
         }
+    }
+
+    internal void SetEvents(IReadOnlyList<InputEvent> events) => _events = events;
+
+    internal void ApplyGamepadButton(GamepadButton button, bool down)
+    {
+        int b = (int)button;
+        if ((uint)b >= (uint)ButtonCount || _padHeld[b] == down) return;
+        _padHeld[b] = down;
+        if (down) _padDown[b] = true;
+        else _padUp[b] = true;
+    }
+
+    internal void ApplyGamepadAxis(GamepadAxis axis, float value)
+    {
+        int a = (int)axis;
+        if ((uint)a >= (uint)AxisCount || !float.IsFinite(value)) return;
+        float min = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? 0f : -1f;
+        _axes[a] = Math.Clamp(value, min, 1f);
     }
 
     internal void ApplyRepeat(KeyCode key)

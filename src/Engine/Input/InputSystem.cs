@@ -2,8 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// Step 3 of the frame: polls the input source, updates the frame's <see cref="InputState"/> and the screen
-/// size, lays the canvases out and routes the pointer events through the <see cref="UISystem"/> in the order
-/// they happened, then hands keys and typed text to the focused input field.
+/// size, lays the canvases out, walks the frame's events in the order they happened (pointer events routed through
+/// the <see cref="UISystem"/> as they come, keys, text and gamepad into the sampled state), then hands keys and
+/// typed text to the focused input field.
 /// </summary>
 public sealed class InputSystem : IInputSystem
 {
@@ -55,6 +56,12 @@ public sealed class InputSystem : IInputSystem
         set => _source = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>
+    /// Sees every frame's events and screen size as they come from the source, before they are applied (a recording
+    /// writes them down); none by default.
+    /// </summary>
+    public IInputFrameSink? Sink { get; set; }
+
     public void ProcessInput()
     {
         var screen = ScreenState.Of(_world);
@@ -62,30 +69,44 @@ public sealed class InputSystem : IInputSystem
         _frame.ScreenWidth = screen.Width;
         _frame.ScreenHeight = screen.Height;
         _source.Poll(_frame, _world.Time.FrameCount);
+        Sink?.OnFrame(_frame, _world.Time.FrameCount);
         if (_frame.ScreenWidth != screen.Width || _frame.ScreenHeight != screen.Height)
             screen.SetSize(_frame.ScreenWidth, _frame.ScreenHeight);
 
         State.BeginFrame();
-        var keys = _frame.Keys;
-        for (int i = 0; i < keys.Count; i++) State.ApplyKey(keys[i].Key, keys[i].Down);
-        var repeats = _frame.Repeats;
-        for (int i = 0; i < repeats.Count; i++) State.ApplyRepeat(repeats[i]);
-        var typed = _frame.Typed;
-        for (int i = 0; i < typed.Count; i++) State.ApplyTyped(typed[i]);
-
         UI.RebuildAll(screen.Width, screen.Height);
-        var pointers = _frame.Pointers;
-        for (int i = 0; i < pointers.Count; i++)
+        // One walk in the order things happened: a press and its release in one frame are a click, a press and its
+        // moves a drag by the whole way, whatever the frame rate.
+        var events = _frame.Events;
+        for (int i = 0; i < events.Count; i++)
         {
-            var s = pointers[i];
-            if ((uint)s.PointerId >= InputState.MaxPointers)
+            var e = events[i];
+            switch (e.Kind)
             {
-                WarnOnce(s.PointerId);
-                continue;
+                case InputEventKind.PointerDown:
+                case InputEventKind.PointerMove:
+                case InputEventKind.PointerUp:
+                {
+                    if ((uint)e.PointerId >= InputState.MaxPointers)
+                    {
+                        WarnOnce(e.PointerId);
+                        break;
+                    }
+                    var s = e.ToPointerSample();
+                    // Events that do not fit the pointer's state (a second down, an up while up) are dropped.
+                    if (State.ApplyPointer(in s)) UI.DispatchPointer(in s);
+                    break;
+                }
+                case InputEventKind.KeyDown: State.ApplyKey(e.Key, true); break;
+                case InputEventKind.KeyUp: State.ApplyKey(e.Key, false); break;
+                case InputEventKind.KeyRepeat: State.ApplyRepeat(e.Key); break;
+                case InputEventKind.Text: State.ApplyTyped(e.Char); break;
+                case InputEventKind.GamepadButtonDown: State.ApplyGamepadButton(e.Button, true); break;
+                case InputEventKind.GamepadButtonUp: State.ApplyGamepadButton(e.Button, false); break;
+                case InputEventKind.GamepadAxis: State.ApplyGamepadAxis(e.Axis, e.Value); break;
             }
-            // Events that do not fit the pointer's state (a second down, an up while up) are dropped.
-            if (State.ApplyPointer(in s)) UI.DispatchPointer(in s);
         }
+        State.SetEvents(events);
         UI.ProcessKeyboard(State);
     }
 

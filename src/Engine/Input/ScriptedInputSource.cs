@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Input for headless runs: pointer presses, drags and releases, keys and typed text, either queued now (they
+/// Input for headless runs: pointer presses, drags and releases, keys, typed text and a gamepad, either queued now (they
 /// arrive at the next frame's input step) or scheduled for a given frame number (<see cref="EngineTime.FrameCount"/>;
 /// the first frame is 1). It goes through the same routing as the mouse; tests and the bot drive the game with it.
 /// Events scheduled for a frame that has passed arrive at the next poll, in the order they were scheduled.
@@ -15,9 +15,9 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly Vector2[] _lastPosition = new Vector2[InputState.MaxPointers];
     private long _sequence;
 
-    private enum Kind : byte { Down, Move, Up, KeyDown, KeyUp, Type, Resize }
+    private enum Kind : byte { Down, Move, Up, KeyDown, KeyUp, Type, Resize, PadDown, PadUp, PadAxis }
 
-    private readonly record struct Scheduled(long Frame, long Sequence, Kind Kind, int PointerId, Vector2 Position, KeyCode Key, string? Text);
+    private readonly record struct Scheduled(long Frame, long Sequence, Kind Kind, int PointerId, Vector2 Position, KeyCode Key, string? Text, int Pad = 0);
 
     public ScriptedInputSource(int screenWidth = 1080, int screenHeight = 1920)
     {
@@ -48,6 +48,12 @@ public sealed class ScriptedInputSource : IInputSource
     public void KeyUp(KeyCode key) => Add(0, Kind.KeyUp, 0, null, key);
     public void Type(string text) => Add(0, Kind.Type, 0, null, text: text ?? throw new ArgumentNullException(nameof(text)));
 
+    public void GamepadDown(GamepadButton button) => GamepadDownAt(0, button);
+    public void GamepadUp(GamepadButton button) => GamepadUpAt(0, button);
+
+    /// <summary>Moves a stick or trigger (sticks -1 to 1, +Y up; triggers 0 to 1).</summary>
+    public void GamepadAxis(GamepadAxis axis, float value) => GamepadAxisAt(0, axis, value);
+
     /// <summary>Changes the reported screen size from the next poll on.</summary>
     public void Resize(int width, int height) => ResizeAt(0, width, height);
 
@@ -64,6 +70,15 @@ public sealed class ScriptedInputSource : IInputSource
     {
         KeyDownAt(frame, key);
         KeyUpAt(frame + 1, key);
+    }
+
+    public void GamepadDownAt(long frame, GamepadButton button) => AddPad(frame, Kind.PadDown, (int)button, 0f);
+    public void GamepadUpAt(long frame, GamepadButton button) => AddPad(frame, Kind.PadUp, (int)button, 0f);
+
+    public void GamepadAxisAt(long frame, GamepadAxis axis, float value)
+    {
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "An axis value must be finite");
+        AddPad(frame, Kind.PadAxis, (int)axis, value);
     }
 
     public void TypeAt(long frame, string text) => Add(frame, Kind.Type, 0, null, text: text ?? throw new ArgumentNullException(nameof(text)));
@@ -114,6 +129,9 @@ public sealed class ScriptedInputSource : IInputSource
                 case Kind.KeyDown: frame.KeyDown(s.Key); break;
                 case Kind.KeyUp: frame.KeyUp(s.Key); break;
                 case Kind.Type: frame.Type(s.Text!); break;
+                case Kind.PadDown: frame.GamepadDown((GamepadButton)s.Pad); break;
+                case Kind.PadUp: frame.GamepadUp((GamepadButton)s.Pad); break;
+                case Kind.PadAxis: frame.GamepadAxis((GamepadAxis)s.Pad, s.Position.X); break;
                 case Kind.Resize:
                     ScreenWidth = (int)s.Position.X;
                     ScreenHeight = (int)s.Position.Y;
@@ -126,6 +144,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     private static readonly Comparison<Scheduled> CompareScheduled =
         static (a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Sequence.CompareTo(b.Sequence);
+
+    private void AddPad(long frame, Kind kind, int pad, float value) =>
+        _scheduled.Add(new Scheduled(frame, _sequence++, kind, 0, new Vector2(value, 0), KeyCode.None, null, pad));
 
     private void Add(long frame, Kind kind, int pointerId, Vector2? position, KeyCode key = KeyCode.None, string? text = null)
     {

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// The screen UI's own sprites, drawn by code and built once per process: rounded rectangles (sliced, so they
-/// fit any size), a soft shadow, a disc and a ring. White, so an image's colour tints them; the edges are
+/// fit any size), a rounded outline (a focus ring), a soft shadow, a disc and a ring. White, so an image's colour tints them; the edges are
 /// anti-aliased by coverage. Registered for content files under the names in <see cref="Names"/>.
 /// </summary>
 public static class UISprites
@@ -12,9 +12,9 @@ public static class UISprites
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>The names content files use: "UI.Rounded8" … "UI.Rounded48", "UI.Shadow", "UI.Circle", "UI.Ring".</summary>
+    /// <summary>The names content files use: "UI.Rounded8" … "UI.Rounded48", "UI.Outline32", "UI.Shadow", "UI.Circle", "UI.Ring".</summary>
     public static IReadOnlyList<string> Names { get; } =
-        ["UI.Rounded8", "UI.Rounded16", "UI.Rounded24", "UI.Rounded32", "UI.Rounded48", "UI.Shadow", "UI.Circle", "UI.Ring"];
+        ["UI.Rounded8", "UI.Rounded16", "UI.Rounded24", "UI.Rounded32", "UI.Rounded48", "UI.Outline32", "UI.Shadow", "UI.Circle", "UI.Ring"];
 
     /// <summary>The sprite of one of <see cref="Names"/>.</summary>
     public static Sprite Get(string name) => name switch
@@ -24,6 +24,7 @@ public static class UISprites
         "UI.Rounded24" => Rounded(24),
         "UI.Rounded32" => Rounded(32),
         "UI.Rounded48" => Rounded(48),
+        "UI.Outline32" => Outline(32, 8),
         "UI.Shadow" => Shadow,
         "UI.Circle" => Circle,
         "UI.Ring" => Ring,
@@ -38,6 +39,21 @@ public static class UISprites
         {
             int size = radius * 2 + 4;
             var sprite = Sprite.Create(Draw(size, size, (x, y) => RoundedCoverage(x, y, size, size, radius, 0)), name: $"UI.Rounded{radius}");
+            return sprite.WithBorder(new Vector4(radius + 1));
+        });
+    }
+
+    /// <summary>The outline of a rounded rectangle: corners of <paramref name="radius"/> pixels, a line <paramref name="width"/> pixels wide, sliced.</summary>
+    public static Sprite Outline(int radius, int width)
+    {
+        if (radius < 2 || radius > 256) throw new ArgumentOutOfRangeException(nameof(radius), radius, "A corner radius is 2 to 256 pixels");
+        if (width < 1 || width >= radius) throw new ArgumentOutOfRangeException(nameof(width), width, $"An outline is 1 to {radius - 1} pixels wide");
+        return Cached($"UI.Outline{radius}x{width}", () =>
+        {
+            int size = radius * 2 + 4;
+            var sprite = Sprite.Create(Draw(size, size, (x, y) =>
+                RoundedCoverage(x, y, size, size, radius, 0) * (1f - RoundedCoverage(x, y, size, size, radius - width, width))),
+                name: $"UI.Outline{radius}x{width}");
             return sprite.WithBorder(new Vector4(radius + 1));
         });
     }

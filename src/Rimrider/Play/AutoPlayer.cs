@@ -60,7 +60,7 @@ public sealed class AutoPlayer : IInputSource
     {
         if (_inner != null)
         {
-            int before = frame.Pointers.Count;
+            int before = frame.Events.Count;
             _inner.Poll(frame, frameCount);
             frame.RemovePointers(before, 0);
             frame.RemovePointers(before, 1);

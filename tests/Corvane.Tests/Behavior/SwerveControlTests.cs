@@ -38,6 +38,23 @@ public sealed class SwerveControlTests
     }
 
     [Fact]
+    public void APressThatMovesInItsFrame_SteersByTheWholeMove_AndAPressReleasedInItsFrameIsAZeroStep()
+    {
+        var (f, _, journal) = Make(subscribe: false);
+        using var _f = f;
+        f.Input.Press(new Vector2(540, 900));
+        f.Input.MoveTo(new Vector2(648, 900));
+        f.Step();
+        Assert.Equal(["listener down", "listener swerve 0.1"], journal);
+
+        f.Input.Release(new Vector2(648, 900));
+        f.Input.Press(new Vector2(300, 900));
+        f.Input.Release(new Vector2(300, 900));
+        f.Step();
+        Assert.Equal(["listener down", "listener swerve 0.1", "listener swerve 0", "listener up", "listener down", "listener swerve 0", "listener up"], journal);
+    }
+
+    [Fact]
     public void Reports_DownStepsAndTheLastStepBeforeTheTouchUp_ListenerFirst()
     {
         var (f, swerve, journal) = Make();
