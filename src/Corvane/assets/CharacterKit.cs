@@ -87,8 +87,21 @@ public static class CharacterKit
     public static Mesh BuildMesh(string name, Look look)
     {
         var b = new MeshBuilder();
+        AddHipsAndLegs(b, look);
+        AddBody(b, look);
+        AddArms(b, look);
+        AddHead(b, look);
+        AddFace(b, look);
+
+        var binds = new Matrix4x4[Rig.Length];
+        for (int i = 0; i < Rig.Length; i++) binds[i] = Matrix4x4.CreateTranslation(-Rig[i].Position);
+        return b.ToMesh(name, binds);
+    }
+
+    // Hips and legs (a skirt for a dress), each leg on its bones.
+    private static void AddHipsAndLegs(MeshBuilder b, Look look)
+    {
         float k = look.Bulk;
-        // Hips and legs.
         b.Bone = Hips;
         b.Color = look.Pants;
         b.AddBevelBox(new Vector3(0, 0.84f, 0), new Vector3(0.36f * k, 0.2f, 0.24f * k), 0.05f);
@@ -107,13 +120,23 @@ public static class CharacterKit
             b.Color = look.Shoes;
             b.AddBevelBox(new Vector3(x, 0.055f, 0.035f), new Vector3(0.15f, 0.11f, 0.24f), 0.04f);
         }
-        // Body.
+    }
+
+    // The body and the neck.
+    private static void AddBody(MeshBuilder b, Look look)
+    {
+        float k = look.Bulk;
         b.Bone = Spine;
         b.Color = look.Shirt;
         b.AddBevelBox(new Vector3(0, 1.07f, 0), new Vector3(0.42f * k, 0.36f, 0.27f * k), 0.08f);
         b.Color = look.Skin;
         b.AddPrism(new Vector3(0, 1.27f, 0), 0.07f, 0.08f, 6);
-        // Arms.
+    }
+
+    // Upper arms in the shirt, forearms and hands in skin.
+    private static void AddArms(MeshBuilder b, Look look)
+    {
+        float k = look.Bulk;
         foreach (var (arm, fore, x) in new[] { (LArm, LFore, -0.25f), (RArm, RFore, 0.25f) })
         {
             float xs = x * (0.92f + 0.08f * k);
@@ -125,7 +148,11 @@ public static class CharacterKit
             b.AddBevelBox(new Vector3(xs, 0.86f, 0), new Vector3(0.095f * k, 0.2f, 0.095f * k), 0.03f);
             b.AddBevelBox(new Vector3(xs, 0.73f, 0.005f), new Vector3(0.11f, 0.11f, 0.11f), 0.035f);
         }
-        // Head, with a face looking along +Z.
+    }
+
+    // The head and what is on it: a helmet, a top hat, a crown, a cap, or hair.
+    private static void AddHead(MeshBuilder b, Look look)
+    {
         b.Bone = Head;
         b.Color = look.Skin;
         b.AddBevelBox(new Vector3(0, 1.45f, 0), new Vector3(0.36f, 0.34f, 0.33f), 0.055f);
@@ -169,6 +196,11 @@ public static class CharacterKit
             b.AddBevelBox(new Vector3(0, 1.6f, -0.02f), new Vector3(0.39f, 0.12f, 0.36f), 0.05f);
             if (look.LongHair) b.AddBevelBox(new Vector3(0, 1.38f, -0.14f), new Vector3(0.38f, 0.42f, 0.1f), 0.04f);
         }
+    }
+
+    // The face, looking along +Z: eyes, brows or blush, mouth.
+    private static void AddFace(MeshBuilder b, Look look)
+    {
         b.Color = Palette.Eye;
         b.AddBevelBox(new Vector3(-0.075f, 1.46f, 0.166f), new Vector3(0.05f, 0.075f, 0.02f), 0.012f);
         b.AddBevelBox(new Vector3(0.075f, 1.46f, 0.166f), new Vector3(0.05f, 0.075f, 0.02f), 0.012f);
@@ -188,9 +220,5 @@ public static class CharacterKit
         }
         b.Color = look.AngryBrows ? Palette.Eye : Color.FromHex("#C0504D");
         b.AddBox(new Vector3(0, 1.375f, 0.166f), new Vector3(look.AngryBrows ? 0.09f : 0.06f, 0.018f, 0.02f));
-
-        var binds = new Matrix4x4[Rig.Length];
-        for (int i = 0; i < Rig.Length; i++) binds[i] = Matrix4x4.CreateTranslation(-Rig[i].Position);
-        return b.ToMesh(name, binds);
     }
 }

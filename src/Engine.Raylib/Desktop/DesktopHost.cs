@@ -52,66 +52,20 @@ public static class DesktopHost
         using var displayLoss = DisplayLossGuard.Install(world);
 
         world.MakeCurrent();
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Frame-limited runs (screenshots, tests) are not played: they always get the full picture. A played run
-        // on a software rasteriser, which pays for every sample, gets no multisampling: in play, smooth motion
-        // matters more than smooth edges. The renderer is asked before the window opens, so it opens once.
+        // Frame-limited runs (screenshots, tests) are not played: they always get the full picture.
         bool interactive = options.FrameLimit is null;
-        string? probed = options.Antialiasing && interactive ? GlxProbe.Renderer() : null;
-        bool antialiasing = options.Antialiasing && !(interactive && GlInfo.IsSoftware(probed));
-        if (!OpenWindow(options, antialiasing))
+        if (!OpenGameWindow(world, options, interactive, out var gl))
         {
             Console.Error.WriteLine($"{product}: the window could not be created (no OpenGL 3.3 context?). Run with --headless.");
             return NoDisplayExitCode;
         }
-        var gl = GlInfo.Renderer();
-        if (options.Antialiasing && !antialiasing) world.Logger.Info($"Software OpenGL ({gl}): multisampling is off");
-        else if (antialiasing && interactive && GlInfo.IsSoftware(gl))
-            world.Logger.Warning($"Software OpenGL ({gl}): the renderer could not be read before the window opened, so multisampling stays on (slower)");
-        RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(180, 320);
-        PlaceWindow(options, world.Logger);
-        SetIcon(options.IconPath, world.Logger);
         var audio = AudioDevice.Open(world.Logger);
-        // The world's mixer makes the sound; the device only plays what it made.
-        var mixer = AudioMixer.Of(world);
-        var speaker = audio.IsReady && mixer != null ? new DeviceAudioOutput() : null;
-        if (speaker is { IsReady: false })
-        {
-            world.Logger.Info("No audio device: sound is off");
-            speaker.Dispose();
-            speaker = null;
-        }
-        if (speaker != null) mixer!.AddSink(speaker);
+        var speaker = OpenSpeaker(world, audio);
 
-        var renderer = new RaylibRenderer(world);
-        bool software = GlInfo.IsSoftware(gl);
-        float? fixedScale = options.RenderScale ?? RenderScaleFromEnvironment(world.Logger);
-        renderer.RenderScale = fixedScale ?? (software && interactive ? SoftwareRenderScale : 1f);
-        // A played run on software OpenGL follows its frame time: the world's resolution goes down on a machine
-        // that cannot keep up and back up to the usual scale when it can.
-        var dynamic = software && interactive && fixedScale is null
-            ? new DynamicResolution(MinDynamicRenderScale, SoftwareRenderScale, SoftwareRenderScale, 1000.0 / 60)
-            : null;
-        if (fixedScale is not null && options.RenderScale is null) world.Logger.Info($"{RenderScaleVariable}: the world is drawn at {renderer.RenderScale:0.##} of the window's resolution");
-        if (dynamic is not null)
-        {
-            renderer.RenderScaleLimit = dynamic.Max;
-            world.Logger.Info($"Software OpenGL: the world is drawn at {SoftwareRenderScale:0.##} of the window's resolution (down to {MinDynamicRenderScale:0.##} when frames run late)");
-        }
-        var pathChoice = options.RenderPath ?? RenderPathChoices.FromEnvironment(world.Logger);
-        renderer.Path = RenderPathChoices.First(pathChoice);
-        if (pathChoice != RenderPathChoice.Optimised) world.Logger.Info($"Render path: {pathChoice.ToString().ToLowerInvariant()}");
-        foreach (var o in options.Overlays) renderer.Overlays.Add(o);
-        world.AddSystem(renderer);
+        var renderer = CreateRenderer(world, options, gl, interactive, out var dynamic, out var pathChoice);
         foreach (var s in options.Systems) world.AddSystem(s);
-        var screen = ScreenState.Of(world);
-        screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        screen.VSync = options.VSync;
+        var screen = PrepareScreen(world, options);
         bool vsync = options.VSync;
-        RecordPlacement(screen);
-        if (options.StartFullscreen || screen.FullScreenRequest == true) ToggleFullscreen(screen);
-        screen.FullScreenRequest = null;
 
         RuntimeWarmUp.Run();
         renderer.WarmUp();
@@ -143,28 +97,14 @@ public static class DesktopHost
                     world.NotifyPause(!focused);
                     speaker?.SetPaused(!focused);
                 }
-                if (screen.FullScreenRequest is bool wanted)
-                {
-                    screen.FullScreenRequest = null;
-                    if (wanted != screen.FullScreen) ToggleFullscreen(screen);
-                }
-                if (screen.VSync != vsync)
-                {
-                    vsync = screen.VSync;
-                    if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
-                    else RL.ClearWindowState(ConfigFlags.VSyncHint);
-                }
+                ApplyScreenRequests(screen, ref vsync);
                 // Held to the frame rate with vertical sync too, as raylib's own wait did: a driver may ignore the sync.
                 pacer.FrameRate = world.Time.TargetFrameRate;
                 screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 if (!screen.FullScreen && !minimized) RecordPlacement(screen);
                 if (!focused)
                 {
-                    HandleWindowKeys(world, screen, ticked: false);
-                    // Paused like a phone app in the background: the game does not run, the window still repaints.
-                    RL.BeginDrawing();
-                    if (!minimized) renderer.Render();
-                    RL.EndDrawing();
+                    DrawPaused(world, screen, renderer, minimized);
                     pacer.AfterFrame();
                     continue;
                 }
@@ -178,32 +118,12 @@ public static class DesktopHost
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 RL.BeginDrawing();
                 if (options.FrameTimeSource is { } frameTime) dt = frameTime();
-                world.Tick(dt);
-                // A fast-forward runs more world frames into the same picture (each draws over the one before).
-                for (int more = (options.FramesPerDraw?.Invoke() ?? 1) - 1; more > 0 && !world.QuitRequested; more--)
-                    world.Tick(options.FrameTimeSource is { } next ? next() : dt);
+                TickWorld(world, options, dt);
                 speaker?.Pump();
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 frames++;
-                // The screenshot is the last frame of a limited run, else the frame after the warm-up.
-                bool shotNow = options.FrameLimit is int l ? frames >= l : frames == UnlimitedScreenshotFrame;
-                if (shotNow && options.ScreenshotPath is { } shot) Screenshot.Save(shot, world.Logger);
-                else if (_screenshotRequested)
-                {
-                    _screenshotRequested = false;
-                    Screenshot.SaveToDataFolder(world);
-                }
-                if (dynamic is not null)
-                {
-                    // The rasteriser finishes the frame at the swap anyway; waiting for it here tells the frame's
-                    // own time from the frame cap's wait.
-                    long submitted = System.Diagnostics.Stopwatch.GetTimestamp();
-                    GlFinish.Wait();
-                    int fpsNow = world.Time.TargetFrameRate;
-                    if (fpsNow > 0) dynamic.Budget = 1000.0 / fpsNow;
-                    double fillWait = System.Diagnostics.Stopwatch.GetElapsedTime(submitted).TotalMilliseconds;
-                    if (dynamic.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds, fillWait)) renderer.RenderScale = dynamic.Scale;
-                }
+                TakeScreenshots(world, options, frames);
+                if (dynamic is not null) AdaptResolution(world, renderer, dynamic, t0);
                 RL.EndDrawing();
                 // Read from the frame's input events: between pumps raylib's own key edges are gone.
                 HandleWindowKeys(world, screen, ticked: true);
@@ -221,24 +141,14 @@ public static class DesktopHost
         }
         finally
         {
-            if (frames > 0)
-            {
-                world.Logger.Info(stats.FirstFrames());
-                string scale = dynamic is null
-                    ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world scale {renderer.RenderScale:0.00}")
-                    : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world scale {dynamic.Scale:0.00} ({dynamic.Lowest:0.00}–{dynamic.Highest:0.00}, {dynamic.Changes} changes)");
-                foreach (var line in stats.Summary(frames, renderer, scale)) world.Logger.Info(line);
-                world.Logger.Info(stats.SlowestFrames());
-                if (renderer.Passes.Frames > 0)
-                    world.Logger.Info($"Desktop run: passes at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, processor ms a frame (wall ms): {renderer.Passes.Describe()}");
-            }
+            if (frames > 0) LogRunSummary(world, renderer, stats, frames, dynamic);
             world.NotifyQuit();
             // Overlays hold GPU resources too: free them while the window's context still exists.
             foreach (var o in options.Overlays) (o as IDisposable)?.Dispose();
             renderer.Dispose();
             if (speaker != null)
             {
-                mixer!.RemoveSink(speaker);
+                AudioMixer.Of(world)?.RemoveSink(speaker);
                 speaker.Dispose();
             }
             audio.Dispose();
@@ -276,6 +186,152 @@ public static class DesktopHost
     }
 
     [ThreadStatic] private static bool _screenshotRequested;
+
+    // Paused like a phone app in the background: the game does not run, the window still repaints.
+    private static void DrawPaused(World world, ScreenState screen, RaylibRenderer renderer, bool minimized)
+    {
+        HandleWindowKeys(world, screen, ticked: false);
+        RL.BeginDrawing();
+        if (!minimized) renderer.Render();
+        RL.EndDrawing();
+    }
+
+    // One world frame, and with a fast-forward more world frames into the same picture (each draws over the one before).
+    private static void TickWorld(World world, DesktopOptions options, float dt)
+    {
+        world.Tick(dt);
+        for (int more = (options.FramesPerDraw?.Invoke() ?? 1) - 1; more > 0 && !world.QuitRequested; more--)
+            world.Tick(options.FrameTimeSource is { } next ? next() : dt);
+    }
+
+    // The screenshot is the last frame of a limited run, else the frame after the warm-up; F12 asks for one any time.
+    private static void TakeScreenshots(World world, DesktopOptions options, int frames)
+    {
+        bool shotNow = options.FrameLimit is int l ? frames >= l : frames == UnlimitedScreenshotFrame;
+        if (shotNow && options.ScreenshotPath is { } shot) Screenshot.Save(shot, world.Logger);
+        else if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            Screenshot.SaveToDataFolder(world);
+        }
+    }
+
+    // The window, placed and with its icon. A played run on a software rasteriser, which pays for every sample, gets
+    // no multisampling: in play, smooth motion matters more than smooth edges. The renderer is asked before the
+    // window opens, so it opens once. False when no window could be made.
+    private static bool OpenGameWindow(World world, DesktopOptions options, bool interactive, out string? gl)
+    {
+        gl = null;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        string? probed = options.Antialiasing && interactive ? GlxProbe.Renderer() : null;
+        bool antialiasing = options.Antialiasing && !(interactive && GlInfo.IsSoftware(probed));
+        if (!OpenWindow(options, antialiasing)) return false;
+        gl = GlInfo.Renderer();
+        if (options.Antialiasing && !antialiasing) world.Logger.Info($"Software OpenGL ({gl}): multisampling is off");
+        else if (antialiasing && interactive && GlInfo.IsSoftware(gl))
+            world.Logger.Warning($"Software OpenGL ({gl}): the renderer could not be read before the window opened, so multisampling stays on (slower)");
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(180, 320);
+        PlaceWindow(options, world.Logger);
+        SetIcon(options.IconPath, world.Logger);
+        return true;
+    }
+
+    // The world's screen as the window opened: size, vertical sync, placement, fullscreen when asked.
+    private static ScreenState PrepareScreen(World world, DesktopOptions options)
+    {
+        var screen = ScreenState.Of(world);
+        screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        screen.VSync = options.VSync;
+        RecordPlacement(screen);
+        if (options.StartFullscreen || screen.FullScreenRequest == true) ToggleFullscreen(screen);
+        screen.FullScreenRequest = null;
+        return screen;
+    }
+
+    // The world's mixer makes the sound; the device only plays what it made. None without a device.
+    private static DeviceAudioOutput? OpenSpeaker(World world, AudioDevice audio)
+    {
+        var mixer = AudioMixer.Of(world);
+        var speaker = audio.IsReady && mixer != null ? new DeviceAudioOutput() : null;
+        if (speaker is { IsReady: false })
+        {
+            world.Logger.Info("No audio device: sound is off");
+            speaker.Dispose();
+            speaker = null;
+        }
+        if (speaker != null) mixer!.AddSink(speaker);
+        return speaker;
+    }
+
+    // The renderer with its resolution (fixed, or following the frame time on software OpenGL), path and overlays,
+    // plugged into the world.
+    private static RaylibRenderer CreateRenderer(World world, DesktopOptions options, string? gl, bool interactive,
+        out DynamicResolution? dynamic, out RenderPathChoice pathChoice)
+    {
+        var renderer = new RaylibRenderer(world);
+        bool software = GlInfo.IsSoftware(gl);
+        float? fixedScale = options.RenderScale ?? RenderScaleFromEnvironment(world.Logger);
+        renderer.RenderScale = fixedScale ?? (software && interactive ? SoftwareRenderScale : 1f);
+        // A played run on software OpenGL follows its frame time: the world's resolution goes down on a machine
+        // that cannot keep up and back up to the usual scale when it can.
+        dynamic = software && interactive && fixedScale is null
+            ? new DynamicResolution(MinDynamicRenderScale, SoftwareRenderScale, SoftwareRenderScale, 1000.0 / 60)
+            : null;
+        if (fixedScale is not null && options.RenderScale is null) world.Logger.Info($"{RenderScaleVariable}: the world is drawn at {renderer.RenderScale:0.##} of the window's resolution");
+        if (dynamic is not null)
+        {
+            renderer.RenderScaleLimit = dynamic.Max;
+            world.Logger.Info($"Software OpenGL: the world is drawn at {SoftwareRenderScale:0.##} of the window's resolution (down to {MinDynamicRenderScale:0.##} when frames run late)");
+        }
+        pathChoice = options.RenderPath ?? RenderPathChoices.FromEnvironment(world.Logger);
+        renderer.Path = RenderPathChoices.First(pathChoice);
+        if (pathChoice != RenderPathChoice.Optimised) world.Logger.Info($"Render path: {pathChoice.ToString().ToLowerInvariant()}");
+        foreach (var o in options.Overlays) renderer.Overlays.Add(o);
+        world.AddSystem(renderer);
+        return renderer;
+    }
+
+    // What the game asked of the window since the last frame: fullscreen, vertical sync.
+    private static void ApplyScreenRequests(ScreenState screen, ref bool vsync)
+    {
+        if (screen.FullScreenRequest is bool wanted)
+        {
+            screen.FullScreenRequest = null;
+            if (wanted != screen.FullScreen) ToggleFullscreen(screen);
+        }
+        if (screen.VSync != vsync)
+        {
+            vsync = screen.VSync;
+            if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    // The rasteriser finishes the frame at the swap anyway; waiting for it here tells the frame's own time from the
+    // frame cap's wait, and the world's resolution follows.
+    private static void AdaptResolution(World world, RaylibRenderer renderer, DynamicResolution dynamic, long frameStart)
+    {
+        long submitted = System.Diagnostics.Stopwatch.GetTimestamp();
+        GlFinish.Wait();
+        int fpsNow = world.Time.TargetFrameRate;
+        if (fpsNow > 0) dynamic.Budget = 1000.0 / fpsNow;
+        double fillWait = System.Diagnostics.Stopwatch.GetElapsedTime(submitted).TotalMilliseconds;
+        if (dynamic.Add(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, fillWait)) renderer.RenderScale = dynamic.Scale;
+    }
+
+    // The run's summary lines: first frames, the paths' figures, the slowest frames, the passes when timed.
+    private static void LogRunSummary(World world, RaylibRenderer renderer, FrameStats stats, int frames, DynamicResolution? dynamic)
+    {
+        world.Logger.Info(stats.FirstFrames());
+        string scale = dynamic is null
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world scale {renderer.RenderScale:0.00}")
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world scale {dynamic.Scale:0.00} ({dynamic.Lowest:0.00}–{dynamic.Highest:0.00}, {dynamic.Changes} changes)");
+        foreach (var line in stats.Summary(frames, renderer, scale)) world.Logger.Info(line);
+        world.Logger.Info(stats.SlowestFrames());
+        if (renderer.Passes.Frames > 0)
+            world.Logger.Info($"Desktop run: passes at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, processor ms a frame (wall ms): {renderer.Passes.Describe()}");
+    }
 
     private static bool OpenWindow(DesktopOptions options, bool antialiasing)
     {
