@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using TestSupport;
 
 namespace Engine.Tests.Api;
 
@@ -9,25 +10,25 @@ namespace Engine.Tests.Api;
 /// </summary>
 public sealed class SafeFileTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "rimrider-safefile-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("safefile");
     private readonly string _outside;
 
     public SafeFileTests()
     {
-        Directory.CreateDirectory(_dir);
-        _outside = Path.Combine(_dir, "outside");
+        Directory.CreateDirectory(_folder.Path);
+        _outside = Path.Combine(_folder.Path, "outside");
         File.WriteAllText(_outside, "outside");
     }
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private string Place(string what)
     {
-        string path = Path.Combine(_dir, "file");
+        string path = Path.Combine(_folder.Path, "file");
         switch (what)
         {
             case "link": File.CreateSymbolicLink(path, _outside); break;
-            case "dangling link": File.CreateSymbolicLink(path, Path.Combine(_dir, "nowhere")); break;
+            case "dangling link": File.CreateSymbolicLink(path, Path.Combine(_folder.Path, "nowhere")); break;
             case "device link": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "pipe":
                 using (var p = Process.Start("mkfifo", path)) p.WaitForExit();
@@ -65,7 +66,7 @@ public sealed class SafeFileTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         // For a replace the refused entry sits where the temporary file goes.
-        string path = Path.Combine(_dir, "file");
+        string path = Path.Combine(_folder.Path, "file");
         if (write == "replace") File.Move(Place(what), path + SafeFile.TempSuffix);
         else Place(what);
         var bytes = Encoding.UTF8.GetBytes("new\n");
@@ -76,14 +77,14 @@ public sealed class SafeFileTests : IDisposable
         Assert.Equal(FileKind.Regular, SafeFile.InspectEntry(path, out _));
         Assert.Equal("new\n", File.ReadAllText(path));
         Assert.Equal("outside", File.ReadAllText(_outside));
-        Assert.Single(Directory.GetFileSystemEntries(_dir, "file*" + SafeFile.RefusedSuffix + "*"));
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "file*" + SafeFile.RefusedSuffix + "*"));
         Assert.False(File.Exists(path + SafeFile.TempSuffix));
     }
 
     [Fact]
     public void Append_RotatesPastTheLimit_KeepingOnePreviousFile()
     {
-        string path = Path.Combine(_dir, "journal");
+        string path = Path.Combine(_folder.Path, "journal");
         var line = Encoding.UTF8.GetBytes("0123456789\n");
 
         for (int i = 0; i < 25; i++) SafeFile.Append(path, line, rotateAtBytes: 100);
@@ -91,20 +92,20 @@ public sealed class SafeFileTests : IDisposable
         // 25 lines of 11 bytes, 9 to a file: the third file holds the last 7, the one before it 9, the first is gone.
         Assert.Equal(7 * 11, new FileInfo(path).Length);
         Assert.Equal(9 * 11, new FileInfo(path + SafeFile.PreviousSuffix).Length);
-        Assert.Equal(2, Directory.GetFiles(_dir, "journal*").Length);
+        Assert.Equal(2, Directory.GetFiles(_folder.Path, "journal*").Length);
     }
 
     [Fact]
     public void FolderLock_IsHeldUntilDisposed_AndTellsTheHoldersProcess()
     {
-        Assert.True(DataFolderLock.TryAcquire(_dir, out var first, out _));
+        Assert.True(DataFolderLock.TryAcquire(_folder.Path, out var first, out _));
         using (first)
         {
-            Assert.False(DataFolderLock.TryAcquire(_dir, out var second, out int? holder));
+            Assert.False(DataFolderLock.TryAcquire(_folder.Path, out var second, out int? holder));
             Assert.Null(second);
             Assert.Equal(Environment.ProcessId, holder);
         }
-        Assert.True(DataFolderLock.TryAcquire(_dir, out var again, out _));
+        Assert.True(DataFolderLock.TryAcquire(_folder.Path, out var again, out _));
         again!.Dispose();
     }
 }

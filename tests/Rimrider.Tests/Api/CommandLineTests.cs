@@ -1,4 +1,5 @@
 using Rimrider;
+using TestSupport;
 
 namespace Rimrider.Tests.Api;
 
@@ -74,18 +75,18 @@ public sealed class CommandLineTests
 
 public sealed class HeadlessRunTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "rimrider-run-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("run");
 
-    public HeadlessRunTests() => Directory.CreateDirectory(Path.Combine(_root, "content", "scenes"));
+    public HeadlessRunTests() => Directory.CreateDirectory(Path.Combine(_folder.Path, "content", "scenes"));
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private int Run(string scene, out string stdout, out string stderr, params string[] extra)
     {
-        File.WriteAllText(Path.Combine(_root, "content", "scenes", "Main.scene.json"), scene);
+        File.WriteAllText(Path.Combine(_folder.Path, "content", "scenes", "Main.scene.json"), scene);
         var o = new StringWriter();
         var e = new StringWriter();
-        int rc = Program.Run(["--headless", "--frames", "30", "--data-dir", Path.Combine(_root, "data"), .. extra], o, e, Path.Combine(_root, "content"));
+        int rc = Program.Run(["--headless", "--frames", "30", "--data-dir", Path.Combine(_folder.Path, "data"), .. extra], o, e, Path.Combine(_folder.Path, "content"));
         stdout = o.ToString();
         stderr = e.ToString();
         return rc;

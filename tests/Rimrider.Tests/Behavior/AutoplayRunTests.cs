@@ -4,19 +4,17 @@ using Corvane.Foundation;
 using Corvane.Game;
 using Engine;
 using Rimrider.Play;
+using TestSupport;
 
 namespace Rimrider.Tests.Behavior;
 
 public sealed class AutoplayRunTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "rimrider-bot-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("bot");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
-    private (int Rc, string Stdout, string Stderr) Run(params string[] args) => RunIn(Path.Combine(_root, Guid.NewGuid().ToString("N")), args);
+    private (int Rc, string Stdout, string Stderr) Run(params string[] args) => RunIn(Path.Combine(_folder.Path, Guid.NewGuid().ToString("N")), args);
 
     private static (int Rc, string Stdout, string Stderr) RunIn(string dataDir, params string[] args)
     {
@@ -44,7 +42,7 @@ public sealed class AutoplayRunTests : IDisposable
     [Fact]
     public void CheckLevels_PlaysEveryCatalogueLevel_AndPassesWhenAllAreWon_LeavingThePlayersSaveAlone()
     {
-        string dataDir = Path.Combine(_root, "player");
+        string dataDir = Path.Combine(_folder.Path, "player");
         Directory.CreateDirectory(dataDir);
         string save = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("{\"numCompletedLevels\":500,\"_flag\":1}"));
         File.WriteAllText(Path.Combine(dataDir, "playerData"), save);
@@ -78,7 +76,7 @@ public sealed class AutoplayRunTests : IDisposable
     [Fact]
     public void Bot_AfterAFailure_PressesTheRetryButton_LikeAPlayer()
     {
-        using var world = new World(new EngineSettings { Headless = true, Seed = 2, DataDirectory = Path.Combine(_root, "retry") }, new Logger(writer: null));
+        using var world = new World(new EngineSettings { Headless = true, Seed = 2, DataDirectory = Path.Combine(_folder.Path, "retry") }, new Logger(writer: null));
         GameContent.Install(world);
         world.LoadScene("Main");
         var bot = new AutoPlayer(world, seed: 2);

@@ -5,27 +5,23 @@ using Corvane.Game;
 using Engine;
 using NAudio.Wave;
 using Rimrider.Play;
+using TestSupport;
 
 namespace Rimrider.Tests.Behavior;
 
 /// <summary>The game's sound as it comes out of a run: read back from <c>--audio-out</c> files and from the mixer.</summary>
 public sealed class GameAudioRunTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "rimrider-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("audio");
 
-    public GameAudioRunTests() => Directory.CreateDirectory(_root);
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     private (int Rc, string Stdout, string Stderr, string Wav) Run(params string[] args)
     {
-        var wav = Path.Combine(_root, Guid.NewGuid().ToString("N") + ".wav");
+        var wav = Path.Combine(_folder.Path, Guid.NewGuid().ToString("N") + ".wav");
         var o = new StringWriter();
         var e = new StringWriter();
-        int rc = Program.Run([.. args, "--audio-out", wav, "--data-dir", Path.Combine(_root, Guid.NewGuid().ToString("N"))], o, e);
+        int rc = Program.Run([.. args, "--audio-out", wav, "--data-dir", Path.Combine(_folder.Path, Guid.NewGuid().ToString("N"))], o, e);
         return (rc, o.ToString(), e.ToString(), wav);
     }
 
@@ -134,7 +130,7 @@ public sealed class GameAudioRunTests : IDisposable
     public void APausedGame_IsSilent_AndPlaysOnWhenResumed(bool byLosingFocus)
     {
         var logger = new Logger(writer: null);
-        using var world = new World(new EngineSettings { Seed = 1, Headless = true, DataDirectory = Path.Combine(_root, "data") }, logger);
+        using var world = new World(new EngineSettings { Seed = 1, Headless = true, DataDirectory = Path.Combine(_folder.Path, "data") }, logger);
         var mixer = AudioMixer.Install(world);
         var capture = new Capture();
         mixer.AddSink(capture);
@@ -175,7 +171,7 @@ public sealed class GameAudioRunTests : IDisposable
     private (World World, AudioMixer Mixer, List<string> Started, Logger Log) PlayMain(int seed, Action<AudioMixer>? before = null)
     {
         var logger = new Logger(writer: null);
-        var world = new World(new EngineSettings { Seed = seed, Headless = true, DataDirectory = Path.Combine(_root, "data" + seed) }, logger);
+        var world = new World(new EngineSettings { Seed = seed, Headless = true, DataDirectory = Path.Combine(_folder.Path, "data" + seed) }, logger);
         var mixer = AudioMixer.Install(world);
         before?.Invoke(mixer);
         var started = new List<string>();
@@ -282,8 +278,8 @@ public sealed class GameAudioRunTests : IDisposable
     {
         var o = new StringWriter();
         var e = new StringWriter();
-        var path = Path.Combine(_root, "no such folder", "run.wav");
-        int rc = Program.Run(["--headless", "--frames", "5", "--audio-out", path, "--data-dir", Path.Combine(_root, "data")], o, e);
+        var path = Path.Combine(_folder.Path, "no such folder", "run.wav");
+        int rc = Program.Run(["--headless", "--frames", "5", "--audio-out", path, "--data-dir", Path.Combine(_folder.Path, "data")], o, e);
         Assert.Equal(1, rc);
         Assert.Contains($"rimrider: cannot write the sound to {path}", e.ToString());
         Assert.False(File.Exists(path));
@@ -292,8 +288,8 @@ public sealed class GameAudioRunTests : IDisposable
     [WindowFact]
     public void AWindowRun_WithoutASoundDevice_SaysSoOnce_AndStillWritesTheMix()
     {
-        var wav = Path.Combine(_root, "window.wav");
-        var (code, output) = WindowRunner.Run("--autoplay", "--frames", "240", "--audio-out", wav, "--data-dir", Path.Combine(_root, "data"));
+        var wav = Path.Combine(_folder.Path, "window.wav");
+        var (code, output) = WindowRunner.Run("--autoplay", "--frames", "240", "--audio-out", wav, "--data-dir", Path.Combine(_folder.Path, "data"));
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         if (!HasSoundCard())
             Assert.True(Regex.Count(output, "No audio device: sound is off") == 1, output);
