@@ -25,7 +25,7 @@ public sealed unsafe partial class RaylibRenderer
         float strength = sun?.ShadowStrength ?? 0.6f;
         var tint = env?.ShadowColor ?? new Engine.Color(0.22f, 0.12f, 0.22f, 1f);
         // Shadows lean away from the sun a little, so they read as cast and not painted on.
-        var lean = _lightDir.Y < -0.05f ? new Vector2(_lightDir.X, _lightDir.Z) / -_lightDir.Y : Vector2.Zero;
+        var lean = _view.LightDirection.Y < -0.05f ? new Vector2(_view.LightDirection.X, _view.LightDirection.Z) / -_view.LightDirection.Y : Vector2.Zero;
         var tex = GpuTexture(_shadowDot);
 
         Rlgl.DrawRenderBatchActive();
@@ -48,8 +48,8 @@ public sealed unsafe partial class RaylibRenderer
             float ex = c.Extents.X * grow + 0.1f, ez = c.Extents.Z * grow + 0.1f;
             float y = ground + 0.015f;
             // Past the fog's end the floor is the fog's colour and so is a shadow on it: leave it out.
-            var nearest = Vector3.Clamp(_camPos, new Vector3(centre.X - ex, y, centre.Y - ez), new Vector3(centre.X + ex, y, centre.Y + ez));
-            if (Vector3.DistanceSquared(nearest, _camPos) >= _fogFull * _fogFull) continue;
+            var nearest = Vector3.Clamp(_view.CameraPosition, new Vector3(centre.X - ex, y, centre.Y - ez), new Vector3(centre.X + ex, y, centre.Y + ez));
+            if (Vector3.DistanceSquared(nearest, _view.CameraPosition) >= _view.FogFull * _view.FogFull) continue;
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4f(tint.R, tint.G, tint.B, alpha);
@@ -161,8 +161,8 @@ public sealed unsafe partial class RaylibRenderer
             float wa = Lerp(lr.StartWidth, lr.EndWidth, ta) * 0.5f, wb = Lerp(lr.StartWidth, lr.EndWidth, tb) * 0.5f;
             var dir = b - a;
             if (dir.LengthSquared() < 1e-12f) continue;
-            var side = Vector3.Cross(dir, (a + b) * 0.5f - _camPos);
-            if (side.LengthSquared() < 1e-12f) side = _camRight;
+            var side = Vector3.Cross(dir, (a + b) * 0.5f - _view.CameraPosition);
+            if (side.LengthSquared() < 1e-12f) side = _view.CameraRight;
             side = Vector3.Normalize(side);
             var ca = Engine.Color.Lerp(lr.StartColor, lr.EndColor, ta) * tint;
             var cb = Engine.Color.Lerp(lr.StartColor, lr.EndColor, tb) * tint;
@@ -214,7 +214,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             // Keep the object's place and scale, take the camera's turn.
             var scale = text.Transform.LossyScale;
-            world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(_camRotation) * Matrix4x4.CreateTranslation(world.Translation);
+            world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(_view.CameraRotation) * Matrix4x4.CreateTranslation(world.Translation);
         }
         var m = Matrix4x4.CreateScale(lh) * world;
         uint tex = _font.Font.Texture.Id;
@@ -270,17 +270,17 @@ public sealed unsafe partial class RaylibRenderer
             {
                 var vel = local ? Vector3.TransformNormal(p.Velocity, m) : p.Velocity;
                 float speed = vel.Length();
-                var axis = speed > 1e-5f ? vel / speed : _camUp;
-                var side = Vector3.Cross(axis, pos - _camPos);
-                side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : _camRight;
+                var axis = speed > 1e-5f ? vel / speed : _view.CameraUp;
+                var side = Vector3.Cross(axis, pos - _view.CameraPosition);
+                side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : _view.CameraRight;
                 right = side * half;
                 up = axis * half * MathF.Max(1f, ps.LengthScale);
             }
             else
             {
                 float cr = MathF.Cos(p.Rotation * EulerMath.Deg2Rad), sr = MathF.Sin(p.Rotation * EulerMath.Deg2Rad);
-                right = (_camRight * cr + _camUp * sr) * half;
-                up = (_camUp * cr - _camRight * sr) * half;
+                right = (_view.CameraRight * cr + _view.CameraUp * sr) * half;
+                up = (_view.CameraUp * cr - _view.CameraRight * sr) * half;
             }
             Quad(tex.Id, c, pos - right - up, pos - right + up, pos + right + up, pos + right - up,
                 new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));

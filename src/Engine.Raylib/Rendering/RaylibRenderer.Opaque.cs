@@ -28,7 +28,7 @@ public sealed unsafe partial class RaylibRenderer
         _blended.Clear();
         _opaque.Clear();
         _instanced.Begin();
-        _fog.Begin(_camPos, _camForward, _camFar, _fogFull, _path == RenderPath.Optimised);
+        _fog.Begin(_view.CameraPosition, _view.CameraForward, _view.FarPlane, _view.FogFull, _path == RenderPath.Optimised);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         for (int i = 0; i < registry.RendererCount; i++)
@@ -123,20 +123,20 @@ public sealed unsafe partial class RaylibRenderer
     // Distance to the nearest point of the box along the view: a big floor under everything sorts last.
     private float NearDistance(in Bounds b)
     {
-        var f = _camForward;
-        float centre = Vector3.Dot(b.Center - _camPos, f);
+        var f = _view.CameraForward;
+        float centre = Vector3.Dot(b.Center - _view.CameraPosition, f);
         float reach = Vector3.Dot(b.Extents, Vector3.Abs(f));
         return MathF.Max(0, centre - reach) + Vector3.Dot(b.Extents, Vector3.One) * 0.01f;
     }
 
     private bool Visible(in Bounds b)
     {
-        if (_frustum.Intersects(b)) return true;
+        if (_view.Frustum.Intersects(b)) return true;
         CulledRenderers++;
         return false;
     }
 
-    private float Distance(Vector3 p) => Vector3.Dot(p - _camPos, _camForward);
+    private float Distance(Vector3 p) => _view.Depth(p);
 
     private void NoteShadow(Renderer r, in Bounds bounds)
     {

@@ -30,10 +30,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
 
     private RlMaterial _material;
     private RenderBatch* _batch;
-    private Frustum _frustum;
-    private Vector3 _camPos, _camForward, _camRight, _camUp;
-    private Quaternion _camRotation;
-    private float _camFar;
+    private FrameView _view; // made once per frame by DrawWorld
     private bool _disposed;
 
     public RaylibRenderer(World world)
@@ -229,8 +226,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     {
         DrawSky(cam, env, w, h);
         Passes.End(FramePass.Sky);
+        var lighting = Lighting.Of(registry, env);
+        _view = new FrameView(cam, lighting.Direction, lighting.FogFull);
         Begin3D(cam);
-        SetFrameUniforms(registry, env);
+        SetFrameUniforms(in lighting);
         DrawOpaque(registry);
         DrawOpaqueSorted();
         DrawShadows(registry, env);
@@ -243,17 +242,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
 
     private void Begin3D(Camera cam)
     {
-        var t = cam.Transform;
-        _camPos = t.Position;
-        _camForward = t.Forward;
-        _camRight = t.Right;
-        _camUp = t.Up;
-        _camRotation = t.Rotation;
-        _camFar = cam.FarClipPlane;
-        var view = cam.WorldToCameraMatrix;
-        _frustum = Frustum.From(view * cam.ProjectionMatrix);
+        var pos = _view.CameraPosition;
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
-        var rc = new Camera3D(Mirror(_camPos), Mirror(_camPos + _camForward), Mirror(_camUp),
+        var rc = new Camera3D(Mirror(pos), Mirror(pos + _view.CameraForward), Mirror(_view.CameraUp),
             cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
             cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         RL.BeginMode3D(rc);
@@ -269,24 +260,31 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         Rlgl.SetCullFace(1);
     }
 
-    private void SetFrameUniforms(RenderWorld registry, RenderEnvironment? env)
+    // The sun, the ambient light and the fog of a frame, from the world's light and environment or the defaults.
+    private readonly record struct Lighting(Vector3 Direction, Vector3 Color, Vector3 AmbientSky, Vector3 AmbientGround, Vector3 FogColor, Vector2 Fog)
     {
-        var sun = registry.Sun;
-        var dir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.45f, -0.8f, 0.4f));
-        var lightColor = sun is null ? new Vector3(0.7f, 0.65f, 0.57f) : ColorConvert.Rgb(sun.Color) * sun.Intensity;
-        var ambSky = env is null ? new Vector3(0.44f, 0.47f, 0.60f) : ColorConvert.Rgb(env.AmbientSkyColor);
-        var ambGround = env is null ? new Vector3(0.52f, 0.42f, 0.42f) : ColorConvert.Rgb(env.AmbientGroundColor);
-        var fogColor = env is null ? new Vector3(1f, 0.78f, 0.60f) : ColorConvert.Rgb(env.FogColor);
-        var fog = env is null ? new Vector2(30, 120) : new Vector2(env.FogStart, env.FogEnd);
-        _lightDir = dir;
         // Where the fog factor reaches 1 (the shader's ramp, squared, is full there).
-        _fogFull = fog.X + MathF.Max(fog.Y - fog.X, 0.001f);
-        _lit.SetFrame(dir, lightColor, ambSky, ambGround, fogColor, fog, _camPos);
-        _instanced.SetFrame(dir, lightColor, ambSky, ambGround, fogColor, fog, _camPos);
+        public float FogFull => Fog.X + MathF.Max(Fog.Y - Fog.X, 0.001f);
+
+        public static Lighting Of(RenderWorld registry, RenderEnvironment? env)
+        {
+            var sun = registry.Sun;
+            return new Lighting(
+                sun?.Direction ?? Vector3.Normalize(new Vector3(-0.45f, -0.8f, 0.4f)),
+                sun is null ? new Vector3(0.7f, 0.65f, 0.57f) : ColorConvert.Rgb(sun.Color) * sun.Intensity,
+                env is null ? new Vector3(0.44f, 0.47f, 0.60f) : ColorConvert.Rgb(env.AmbientSkyColor),
+                env is null ? new Vector3(0.52f, 0.42f, 0.42f) : ColorConvert.Rgb(env.AmbientGroundColor),
+                env is null ? new Vector3(1f, 0.78f, 0.60f) : ColorConvert.Rgb(env.FogColor),
+                env is null ? new Vector2(30, 120) : new Vector2(env.FogStart, env.FogEnd));
+        }
     }
 
-    private Vector3 _lightDir;
-    private float _fogFull;
+    private void SetFrameUniforms(in Lighting l)
+    {
+        var camPos = _view.CameraPosition;
+        _lit.SetFrame(l.Direction, l.Color, l.AmbientSky, l.AmbientGround, l.FogColor, l.Fog, camPos);
+        _instanced.SetFrame(l.Direction, l.Color, l.AmbientSky, l.AmbientGround, l.FogColor, l.Fog, camPos);
+    }
 
     private Raylib_cs.Texture2D GpuTexture(Texture? texture)
     {
