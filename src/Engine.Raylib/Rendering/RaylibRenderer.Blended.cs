@@ -32,13 +32,12 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(tex.Id);
-        bool indexed = _path == RenderPath.Optimised;
-        if (indexed) _shadowGround.Build(_receivers);
+        _pass.BeginShadows(_receivers);
         for (int i = 0; i < _casters.Count; i++)
         {
             var c = _casters[i].Bounds;
             var bottom = c.Min.Y;
-            if (!(indexed ? _shadowGround.Find(c, out float ground) : FindGround(c, out ground))) continue;
+            if (!_pass.FindGround(c, out float ground)) continue;
             float height = MathF.Max(0, bottom - ground);
             float fade = Math.Clamp(1f - height / 5f, 0f, 1f);
             if (fade <= 0) continue;
@@ -63,27 +62,6 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private readonly ShadowGround _shadowGround = new();
-
-    // The highest receiver top under the caster's centre and not above its bottom (the plain path's walk over all
-    // receivers; the optimised path asks ShadowGround, which gives the same answer).
-    private bool FindGround(in Bounds caster, out float ground)
-    {
-        ground = float.NegativeInfinity;
-        var c = caster.Center;
-        float bottom = caster.Min.Y + 0.05f;
-        for (int i = 0; i < _receivers.Count; i++)
-        {
-            var r = _receivers[i];
-            if (r.Equals(caster)) continue;
-            var top = r.Max.Y;
-            if (top > bottom || top <= ground) continue;
-            if (MathF.Abs(c.X - r.Center.X) > r.Extents.X || MathF.Abs(c.Z - r.Center.Z) > r.Extents.Z) continue;
-            ground = top;
-        }
-        return ground > float.NegativeInfinity;
     }
 
     // ---- blended things, back to front ------------------------------------------------------------------

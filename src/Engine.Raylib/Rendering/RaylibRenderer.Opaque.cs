@@ -27,8 +27,8 @@ public sealed unsafe partial class RaylibRenderer
         _receivers.Clear();
         _blended.Clear();
         _opaque.Clear();
-        _instanced.Begin();
-        _fog.Begin(_view.CameraPosition, _view.CameraForward, _view.FarPlane, _view.FogFull, _path == RenderPath.Optimised);
+        _pass.Begin(in _view);
+        _fog.Begin(_view.CameraPosition, _view.CameraForward, _view.FarPlane, _view.FogFull, _pass.FogCulls);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         for (int i = 0; i < registry.RendererCount; i++)
@@ -50,21 +50,13 @@ public sealed unsafe partial class RaylibRenderer
                     }
                     NoteShadow(mr, bounds);
                     if (!_meshes.TryGet(mesh, out var gpu)) continue;
-                    if (_path == RenderPath.Plain) _opaque.Add(new OpaqueItem(NearDistance(bounds), mr, gpu, WorldMatrixOf(mr)));
-                    else AddInstance(mr, mesh, gpu, bounds);
+                    if (!_pass.TryAddMesh(mr, mesh, gpu, bounds)) _opaque.Add(new OpaqueItem(NearDistance(bounds), mr, gpu, WorldMatrixOf(mr)));
                     break;
                 }
                 case SkinnedMeshRenderer sr:
                 {
                     if (!Visible(sr.Bounds)) continue;
-                    if (_path == RenderPath.Optimised && GpuMeshCache.CanSkinOnGpu(sr))
-                    {
-                        if (!_meshes.TryPose(sr, out var posed, out var pose)) continue;
-                        NoteShadow(sr, pose.WorldBounds);
-                        var (c, f, e, g, tex) = Surface(sr);
-                        _instanced.AddSkinned(NearDistance(pose.WorldBounds), pose.WorldBounds, posed, pose, c, f, e, g, tex);
-                        continue;
-                    }
+                    if (_pass.TryAddSkinned(sr)) continue;
                     if (!_meshes.TrySkin(sr, out var gpu, out var bounds)) continue;
                     NoteShadow(sr, bounds);
                     _opaque.Add(new OpaqueItem(NearDistance(bounds), sr, gpu, Matrix4x4.Identity));
@@ -91,29 +83,20 @@ public sealed unsafe partial class RaylibRenderer
             DrawLit(item.Renderer, item.Gpu, item.World);
         }
         DrawnObjects += _opaque.Count;
-        if (_path == RenderPath.Plain) return;
-        _instanced.Draw();
-        CulledRenderers += _instanced.FogCulled;
-        MeshDrawCalls += _instanced.DrawCalls;
-        DrawnObjects += _instanced.Drawn;
+        _pass.Draw();
+        CulledRenderers += _pass.FogCulled;
+        MeshDrawCalls += _pass.DrawCalls;
+        DrawnObjects += _pass.Drawn;
     }
 
     /// <summary>
     /// Where a mesh renderer is drawn: its object's world placement. Every path takes it from here, so a change of
     /// what "where" means (interpolated motion, say) is made once.
     /// </summary>
-    private static Matrix4x4 WorldMatrixOf(Renderer r) => r.Transform.RenderMatrix;
-
-    private void AddInstance(MeshRenderer mr, Mesh mesh, RlMesh gpu, in Bounds bounds)
-    {
-        var (color, flesh, emission, gloss, texture) = Surface(mr);
-        var world = WorldMatrixOf(mr);
-        _fog.OfferFloor(mesh, bounds, world);
-        _instanced.Add(NearDistance(bounds), bounds, gpu, texture, world, color, flesh, emission, gloss);
-    }
+    internal static Matrix4x4 WorldMatrixOf(Renderer r) => r.Transform.RenderMatrix;
 
     // The values the lit shader takes from a renderer: its overrides, else its material, else the defaults.
-    private (Vector4 Color, Vector4 Flesh, Vector3 Emission, float Gloss, uint Texture) Surface(Renderer r) => (
+    internal (Vector4 Color, Vector4 Flesh, Vector3 Emission, float Gloss, uint Texture) Surface(Renderer r) => (
         ColorConvert.Rgba(r.ResolveColor(ShaderProperties.Color, Engine.Color.White)),
         ColorConvert.Rgba(r.ResolveColor(ShaderProperties.FleshColor, DefaultFlesh)),
         ColorConvert.Rgb(r.ResolveColor(ShaderProperties.EmissionColor, Engine.Color.Black)),
@@ -121,7 +104,7 @@ public sealed unsafe partial class RaylibRenderer
         GpuTexture(r.ResolveTexture(ShaderProperties.MainTexture)).Id);
 
     // Distance to the nearest point of the box along the view: a big floor under everything sorts last.
-    private float NearDistance(in Bounds b)
+    internal float NearDistance(in Bounds b)
     {
         var f = _view.CameraForward;
         float centre = Vector3.Dot(b.Center - _view.CameraPosition, f);
@@ -138,7 +121,7 @@ public sealed unsafe partial class RaylibRenderer
 
     private float Distance(Vector3 p) => _view.Depth(p);
 
-    private void NoteShadow(Renderer r, in Bounds bounds)
+    internal void NoteShadow(Renderer r, in Bounds bounds)
     {
         if (r.ReceiveShadows) _receivers.Add(bounds);
         if (r.CastShadows) _casters.Add(new ShadowItem(bounds, r));

@@ -18,7 +18,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
 
     private readonly World _world;
     private readonly LitShader _lit;
-    private readonly InstancedOpaquePass _instanced;
+    private readonly OptimisedPathPass _optimisedPath;
+    private readonly PlainPathPass _plainPath = new();
+    private IRenderPathPass _pass;
     private readonly FogCulling _fog = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
@@ -37,7 +39,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     {
         _world = world;
         _lit = LitShader.Plain();
-        _instanced = new InstancedOpaquePass(_fog);
+        _optimisedPath = new OptimisedPathPass(this, _fog, _meshes);
+        _pass = _optimisedPath;
         _material = RL.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _font = new WorldFont();
@@ -51,9 +54,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     }
 
     /// <summary>How the world becomes draw calls (the same picture either way).</summary>
-    public RenderPath Path { get => _path; set => _path = value; }
-
-    private RenderPath _path = RenderPath.Optimised;
+    public RenderPath Path
+    {
+        get => _pass.Path;
+        set => _pass = value == RenderPath.Plain ? _plainPath : _optimisedPath;
+    }
 
     /// <summary>Opaque objects drawn last frame (instances, characters, single meshes).</summary>
     public int DrawnObjects { get; private set; }
@@ -283,7 +288,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     {
         var camPos = _view.CameraPosition;
         _lit.SetFrame(l.Direction, l.Color, l.AmbientSky, l.AmbientGround, l.FogColor, l.Fog, camPos);
-        _instanced.SetFrame(l.Direction, l.Color, l.AmbientSky, l.AmbientGround, l.FogColor, l.Fog, camPos);
+        _optimisedPath.Instanced.SetFrame(l.Direction, l.Color, l.AmbientSky, l.AmbientGround, l.FogColor, l.Fog, camPos);
     }
 
     private Raylib_cs.Texture2D GpuTexture(Texture? texture)
@@ -332,6 +337,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         _font.Dispose();
         _material.Shader = default;
         _lit.Dispose();
-        _instanced.Dispose();
+        _optimisedPath.Dispose();
     }
 }
