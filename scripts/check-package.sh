@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs the linux-x64 package as a player would: from a folder holding nothing else, with no .NET on the path.
+# Runs the linux-x64 package as a player would: from a folder holding nothing else, with no .NET to be found.
 #   scripts/check-package.sh [package.tar.gz]     (default: the one scripts/publish.sh made)
 # Checks --version, a headless --check-levels, and one window frame under Xvfb whose screenshot must show content.
 set -euo pipefail
@@ -10,8 +10,10 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 tar -C "$work" -xzf "$pkg"
 dir=$(ls -d "$work"/Rimrider-*-linux-x64)
-bare=(env -i PATH=/usr/bin:/bin HOME="$work/home")
-mkdir -p "$work/home"
+# No .NET anywhere the program could look: an empty PATH and a DOTNET_ROOT that does not exist (this machine has
+# dotnet in /usr/bin, so PATH=/usr/bin:/bin would not prove it).
+bare=(env -i PATH="$work/empty-bin" HOME="$work/home" DOTNET_ROOT="$work/no-dotnet")
+mkdir -p "$work/home" "$work/empty-bin"
 
 echo "package: $(basename "$pkg"), $(du -h "$pkg" | cut -f1) compressed, $(du -sh "$dir" | cut -f1) unpacked"
 "${bare[@]}" "$dir/Rimrider" --version
@@ -22,7 +24,7 @@ echo "package: $(basename "$pkg"), $(du -h "$pkg" | cut -f1) compressed, $(du -s
 if command -v xvfb-run >/dev/null 2>&1; then
   shot="$work/frame.png"
   xvfb-run -a -s "-screen 0 1280x1024x24" bash -c \
-    'env -i PATH=/usr/bin:/bin HOME="$0/home" DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" "$1/Rimrider" --frames 90 --screenshot "$2" --data-dir "$0/data"' \
+    'env -i PATH="$0/empty-bin" HOME="$0/home" DOTNET_ROOT="$0/no-dotnet" DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" "$1/Rimrider" --frames 90 --screenshot "$2" --data-dir "$0/data"' \
     "$work" "$dir" "$shot" | tail -n 1
   python3 - "$shot" <<'PY'
 import struct, sys, zlib

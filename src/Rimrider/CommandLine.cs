@@ -46,6 +46,15 @@ public sealed record CommandLine
     /// <summary>Opens the level editor on "Level_&lt;id&gt;" or on a new level ("new").</summary>
     public string? Edit { get; init; }
 
+    /// <summary>Records the run into this file (a replay of it plays the run again, frame for frame).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Plays the recording in this file back and checks that the game's state matches it all the way.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>With --replay in the window: the level (as the player numbers them) whose last start the window shows from.</summary>
+    public int? FromLevel { get; init; }
+
     /// <summary>The content folder; the one beside the executable unless a test points elsewhere.</summary>
     public string? ContentRoot { get; init; }
 
@@ -77,6 +86,14 @@ public sealed record CommandLine
           --levels N            end the run after N finished levels (won or failed)
           --autoplay            a bot plays through the same pointer path as a finger (deterministic
                                 for a --seed; in the window it is a demo)
+          --record FILE         record the run into FILE (its start, every input event with its frame
+                                and state checks) so that --replay plays it again exactly
+          --replay FILE         play a recording back, headless or in the window, checking the game's
+                                state against it; stops at the frame where the runs part (exit 1).
+                                Hold F in the window to play it four times as fast. It never touches
+                                the player's save
+          --from-level N        with --replay in the window: play up to the last start of level N
+                                unseen, and show the replay from there
           --check-levels        play every catalogue level once with the bot, headless, print one row
                                 per level; exits non-zero when a level cannot be won
           --fullscreen          open the window fullscreen (F11 or Alt+Enter switch back)
@@ -199,6 +216,21 @@ public sealed record CommandLine
                     options = options with { ScreenshotPath = v };
                     break;
                 }
+                case "--record" or "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, $"{arg} needs a file");
+                    options = arg == "--record" ? options with { Record = v } : options with { Replay = v };
+                    break;
+                }
+                case "--from-level":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        return Fail(out error, $"--from-level needs a level number above 0, not '{v ?? ""}'");
+                    options = options with { FromLevel = n };
+                    break;
+                }
                 case "--levels":
                 {
                     var v = Value();
@@ -231,6 +263,13 @@ public sealed record CommandLine
             return Fail(out error, "--check-levels plays without sound; leave out --audio-out");
         if (options.Edit != null && (options.CheckLevels || options.Autoplay || options.Levels != null || options.Scene != "Main"))
             return Fail(out error, "--edit opens the editor by itself; leave out --check-levels, --autoplay, --levels and --scene");
+        if (options.Replay != null && (options.Record != null || options.Autoplay || options.CheckLevels || options.Edit != null
+            || options.Levels != null || options.Seed != null || options.Debug || options.Scene != "Main" || options.DataDir != null))
+            return Fail(out error, "--replay plays what the recording holds (its scene, seed, save and input); leave out --record, --autoplay, --check-levels, --edit, --levels, --seed, --debug, --scene and --data-dir");
+        if (options.FromLevel != null && (options.Replay is null || options.Headless))
+            return Fail(out error, "--from-level chooses where a replay in the window starts showing; use it with --replay and without --headless");
+        if (options.Record != null && (options.CheckLevels || options.Edit != null))
+            return Fail(out error, "--record records a run of the game; leave out --check-levels and --edit");
         if (options.ScreenshotPath != null && options.Headless)
             return Fail(out error, "--screenshot needs the window; leave out --headless (use xvfb-run on a machine without a display)");
         return true;
@@ -252,7 +291,7 @@ public sealed record CommandLine
     }
 
     // Scene names become file names: keep them to plain names so an option cannot point outside the content folder.
-    private static bool IsSceneName(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
+    internal static bool IsSceneName(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
 
     private static bool Fail(out string error, string message)
     {

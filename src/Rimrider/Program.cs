@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Corvane.Assets;
 using Corvane.Foundation;
 using Corvane.Game;
@@ -41,6 +42,83 @@ public static class Program
         }
 
         if (options.CheckLevels) return LevelChecker.Run(options, stdout, stderr);
+
+        // A replay runs in a scratch data folder that holds the save as the recorded run found it: it plays the same
+        // progress and never touches the player's own.
+        Replay? replay = null;
+        string? replayFolder = null;
+        if (options.Replay != null)
+        {
+            if (!TryOpenReplay(options.Replay, stderr, out replay, out replayFolder)) return 1;
+            var header = replay.Header;
+            options = options with { Scene = header.Scene, Seed = header.Seed, Debug = header.Debug, DataDir = replayFolder };
+        }
+        try
+        {
+            return RunWorld(options, stdout, stderr, quitDeadline, exit, replay);
+        }
+        finally
+        {
+            if (replayFolder != null) TryDeleteFolder(replayFolder);
+        }
+    }
+
+    private static bool TryOpenReplay(string file, TextWriter stderr, [NotNullWhen(true)] out Replay? replay, [NotNullWhen(true)] out string? folder)
+    {
+        folder = null;
+        try
+        {
+            replay = ReplayReader.ReadFile(file);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"rimrider: cannot replay {file}: {SafeFile.Trim(e.Message)}");
+            replay = null;
+            return false;
+        }
+        var header = replay.Header;
+        string? problem = replay.Frames.Count == 0 ? "it holds no frames"
+            : !CommandLine.IsSceneName(header.Scene) ? $"its scene name '{header.Scene}' is not a plain name"
+            : !IsPlainFileName(header.SaveName) || !IsPlainFileName(header.SettingsName) || header.SaveName == header.SettingsName
+                ? $"its file names '{header.SaveName}' and '{header.SettingsName}' are not two plain file names"
+            : null;
+        if (problem != null)
+        {
+            stderr.WriteLine($"rimrider: cannot replay {file}: {problem}");
+            replay = null;
+            return false;
+        }
+        if (header.GameVersion != RunRecording.GameVersion)
+            stderr.WriteLine($"rimrider: {file} was recorded with {header.GameVersion}; this is {RunRecording.GameVersion}, so the replay may part from it");
+        if (replay.CutOff != null) stderr.WriteLine($"rimrider: {file}: {replay.CutOff}; it replays up to there");
+        folder = Path.Combine(Path.GetTempPath(), "rimrider-replay-" + Guid.NewGuid().ToString("N")[..12]);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (header.Save is { } save) SafeFile.WriteReplacing(Path.Combine(folder, header.SaveName), save);
+            if (header.Settings is { } settings) SafeFile.WriteReplacing(Path.Combine(folder, header.SettingsName), settings);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"rimrider: cannot replay {file}: its scratch folder {folder} cannot be written: {SafeFile.Trim(e.Message)}");
+            TryDeleteFolder(folder);
+            replay = null;
+            return false;
+        }
+        return true;
+    }
+
+    private static bool IsPlainFileName(string name) =>
+        name.Length > 0 && name is not ("." or "..") && name.IndexOfAny(['/', '\\', ':', '\0']) < 0;
+
+    private static void TryDeleteFolder(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static int RunWorld(CommandLine options, TextWriter stdout, TextWriter stderr, TimeSpan quitDeadline, Action<int>? exit, Replay? replay)
+    {
 
         // The editor edits the repository's content when it runs from a checkout, and its rides keep no progress.
         if (options.Edit != null)
@@ -94,7 +172,7 @@ public static class Program
             logFile.WriteLine($"Rimrider {CommandLine.VersionText} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}");
             try
             {
-                return RunGame(world, logger, logFile, options, stdout, stderr);
+                return RunGame(world, logger, logFile, options, stdout, stderr, replay);
             }
             finally
             {
@@ -107,7 +185,7 @@ public static class Program
         }
     }
 
-    private static int RunGame(World world, Logger logger, LogFile logFile, CommandLine options, TextWriter stdout, TextWriter stderr)
+    private static int RunGame(World world, Logger logger, LogFile logFile, CommandLine options, TextWriter stdout, TextWriter stderr, Replay? replay)
     {
         // The one mix of the run: the device streams it, --audio-out writes it. Installed before the scene loads, so
         // the game's audio finds it at its creation.
@@ -149,9 +227,69 @@ public static class Program
         // Played runs report what they measured (bot runs, soaks, demos).
         var report = options.Autoplay || options.Levels != null ? new RunReport(world, tally) : null;
 
+        // A replay plays the recording; any other run of the game is recorded: into --record's file, else into the
+        // data folder's rotating recordings (the last runs, for bug reports).
+        var player = replay is null ? null : new ReplayPlayer(world, replay);
+        bool keptRecording = player is null && options.Record is null && tally != null && options.Edit is null && !LevelViewer.IsLevelName(options.Scene);
+        string? recordingError = null;
+        bool StartRecording()
+        {
+            if (player != null) return true;
+            string? path = options.Record;
+            try
+            {
+                RunRecording? recording = null;
+                if (path != null) recording = RunRecording.Start(world, path, options.Scene, ReplayReader.MaxFileBytes);
+                else if (keptRecording) recording = RunRecording.Start(world, path = RunRecordings.Begin(world.DataFolder.Path), options.Scene, RunRecordings.MaxBytes);
+                // In the window a recorded level can be watched again from the complete card.
+                if (recording != null && !options.Headless) WatchReplay.Attach(world, recording.Recorder);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (options.Record != null)
+                {
+                    recordingError = $"rimrider: cannot record to {options.Record}: {SafeFile.Trim(e.Message)}";
+                    return false;
+                }
+                // The game's own recording is a help, not a need: the run goes on without it.
+                logger.Warning($"This run is not recorded: {path} cannot be written ({SafeFile.Trim(e.Message)})");
+                keptRecording = false;
+                return true;
+            }
+        }
+
         // The desktop host runs the quit hooks itself, before it closes the window.
-        int rc = options.Headless ? RunHeadless(world, options, report) : RunDesktop(world, options, report);
+        int rc = options.Headless ? RunHeadless(world, options, report, player, StartRecording) : RunDesktop(world, options, report, player, StartRecording);
+        if (recordingError != null)
+        {
+            stderr.WriteLine(recordingError);
+            logFile.WriteLine(recordingError);
+            return 1;
+        }
+        if (keptRecording && logger.ErrorCount > 0)
+        {
+            try
+            {
+                if (RunRecordings.KeepForError(world.DataFolder.Path) is { } kept)
+                {
+                    string line = $"rimrider: this run logged errors; its recording is kept as {kept}";
+                    stderr.WriteLine(line);
+                    logFile.WriteLine(line);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"rimrider: this run logged errors, and its recording could not be kept aside: {SafeFile.Trim(e.Message)}");
+            }
+        }
         if (rc != 0) return rc;
+        if (player != null)
+        {
+            string line = player.Summary();
+            stdout.WriteLine(line);
+            logFile.WriteLine(line);
+        }
 
         var t = world.Time;
         string summary =
@@ -173,7 +311,7 @@ public static class Program
             var counted = events is null ? "" : $" ({events.PickUps} pick-ups, {events.Hits} hits, {events.Cuts} cuts in {Path.GetFileName(GameEventLog.PathFor(wav.Path))})";
             stdout.WriteLine($"Audio: {seconds} s written to {options.AudioOut}{counted}");
         }
-        return logger.ErrorCount > 0 ? 1 : 0;
+        return logger.ErrorCount > 0 || player?.PartedAt != null ? 1 : 0;
     }
 
     private static WavFileSink? OpenAudioOut(CommandLine options, AudioMixer mixer, TextWriter stderr)
@@ -192,14 +330,26 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(World world, CommandLine options, RunReport? report)
+    private static int RunHeadless(World world, CommandLine options, RunReport? report, ReplayPlayer? player, Func<bool> startRecording)
     {
+        if (player != null)
+        {
+            // As fast as the machine allows, each frame with the time step it had when it was recorded; the recorded
+            // settings (loaded from the scratch folder) go in as the run had them.
+            player.Attach();
+            GameSettings.Of(world).Apply(world);
+            long replayLimit = options.Frames ?? long.MaxValue;
+            for (long i = 0; i < replayLimit && !world.QuitRequested && !player.IsDone; i++) world.Tick(player.BeginFrame());
+            world.NotifyQuit();
+            return 0;
+        }
         // Headless input is scripted (tests) or the bot; the screen keeps the window's default size.
         IInputSource source = options.Autoplay
             ? new AutoPlayer(world, options.Seed ?? 0)
             : new ScriptedInputSource(Screen.DefaultWidth, Screen.DefaultHeight);
         InputSystem.Install(world, source);
         GameSettings.Of(world).Apply(world);
+        if (!startRecording()) return 1;
         float dt = world.Settings.HeadlessFrameTime;
         if (options.Frames is long limit)
         {
@@ -240,9 +390,39 @@ public static class Program
         return () => (screen ??= world.FindObjectOfType<PlayScreen>()) is { } s && s.Logic.CurrentState == PlayLogic.State.Loading;
     }
 
-    private static int RunDesktop(World world, CommandLine options, RunReport? report)
+    private static int RunDesktop(World world, CommandLine options, RunReport? report, ReplayPlayer? player, Func<bool> startRecording)
     {
         var ui = DesktopUI.Install(world);
+        if (player != null)
+        {
+            // The window takes the recorded screen's size and the recorded time steps; its own focus is not the
+            // game's (the recorded pauses are played). Holding F plays four frames to a picture.
+            player.Attach();
+            GameSettings.Of(world).Apply(world);
+            if (options.FromLevel is int level)
+            {
+                // The frames before the level's last start are played unseen (no window yet, so nothing is drawn).
+                var start = player.Replay.Marks.LastOrDefault(m => m.Kind == RunRecording.LevelSetUpMark && m.Value == level);
+                if (start.Kind == 0)
+                {
+                    world.Logger.Error($"The recording holds no start of level {level}");
+                    return 1;
+                }
+                while (world.Time.FrameCount < start.Frame && !player.IsDone && !world.QuitRequested) world.Tick(player.BeginFrame());
+            }
+            var first = player.Replay.Frames[0];
+            return DesktopHost.Run(world, new DesktopOptions
+            {
+                Width = Math.Clamp(first.ScreenWidth, 64, 8192),
+                Height = Math.Clamp(first.ScreenHeight, 64, 8192),
+                FrameLimit = options.Frames is long f ? (int)Math.Min(f, int.MaxValue) : null,
+                ScreenshotPath = options.ScreenshotPath,
+                FrameTimeSource = player.BeginFrame,
+                FramesPerDraw = static () => Raylib_cs.Raylib.IsKeyDown(Raylib_cs.KeyboardKey.F) ? 4 : 1,
+                IgnoreFocus = true,
+                Overlays = [ui],
+            });
+        }
         // The keyboard plays through the mouse's pointer path: Space or Up holds the finger, the arrows or A/D steer.
         // In a demo the bot holds the pointer instead (the keyboard still reaches the game, Esc pauses).
         var input = InputSystem.Of(world)!;
@@ -257,6 +437,7 @@ public static class Program
         var (width, height) = options.WindowSize
             ?? (remembered.HasWindowSize ? (remembered.windowWidth, remembered.windowHeight) : (Screen.DefaultWidth, Screen.DefaultHeight));
         long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);
+        if (!startRecording()) return 1;
         bool played = frames is null;
         int rc = DesktopHost.Run(world, new DesktopOptions
         {

@@ -13,6 +13,8 @@ namespace Corvane.Game;
 /// <see cref="TallyDone"/> when the count reaches the reward, and <see cref="NextPressed"/> when the player asks
 /// for the next level (the game's input controller turns it into the next-level request). Next before the count
 /// is done finishes the count first, so every shown card raises exactly one <see cref="TallyDone"/>.</para>
+/// <para>Where the run is recorded, the game sets <see cref="CanWatchReplay"/> and the card shows a "Watch replay"
+/// button that raises <see cref="ReplayRequested"/> (the game plays the level again from its start).</para>
 /// </summary>
 public sealed class LevelCompleteCard : BaseBehaviour, IUpdateHook
 {
@@ -25,6 +27,7 @@ public sealed class LevelCompleteCard : BaseBehaviour, IUpdateHook
     [SerializeField] private UIText? _multiplierText; // set in the scene
     [SerializeField] private UIText? _rewardText;    // set in the scene
     [SerializeField] private ModularUI? _nextBtn;    // set in the scene
+    [SerializeField] private ModularUI? _replayBtn;  // set in the scene; shown only while CanWatchReplay
     [SerializeField] private float _tallyDelay = 0.35f;
     [SerializeField] private float _tallyTime = 1.1f;
 
@@ -47,6 +50,12 @@ public sealed class LevelCompleteCard : BaseBehaviour, IUpdateHook
 
     /// <summary>Next was pressed (once per shown card).</summary>
     public event Action? NextPressed;
+
+    /// <summary>"Watch replay" was pressed, with the number of the level on the card.</summary>
+    public event Action<int>? ReplayRequested;
+
+    /// <summary>True when the run is recorded and a replay can be watched: the card shows its "Watch replay" button.</summary>
+    public bool CanWatchReplay { get; set; }
 
     /// <summary>The reward on the card.</summary>
     public LevelReward Reward => _reward;
@@ -76,6 +85,7 @@ public sealed class LevelCompleteCard : BaseBehaviour, IUpdateHook
         _isWired = true;
         _panel ??= GetComponent<BaseUI>();
         _nextBtn?.AttachOnClickListener(PressNext);
+        _replayBtn?.AttachOnClickListener(PressReplay);
     }
 
     /// <summary>Brings the card up for <paramref name="reward"/> and starts the count.</summary>
@@ -93,6 +103,7 @@ public sealed class LevelCompleteCard : BaseBehaviour, IUpdateHook
         if (_heldText != null) _heldText.Text = Num(reward.MoneyHeld) + "k";
         if (_multiplierText != null) _multiplierText.Text = "x" + Num(reward.Multiplier);
         SetTally(0);
+        _replayBtn?.SceneObject.SetActive(CanWatchReplay);
         PlayPresentation.UIShowHide(_panel, true);
         Shown?.Invoke(reward);
     }
@@ -112,6 +123,13 @@ public sealed class LevelCompleteCard : BaseBehaviour, IUpdateHook
         _isNextPressed = true;
         FinishTally();
         NextPressed?.Invoke();
+    }
+
+    /// <summary>"Watch replay": raises <see cref="ReplayRequested"/> while the card is up and a replay can be watched.</summary>
+    public void PressReplay()
+    {
+        if (!_isOpen || !CanWatchReplay) return;
+        ReplayRequested?.Invoke(_reward.LevelNumber);
     }
 
     public void OnUpdate()

@@ -12,7 +12,7 @@ namespace Corvane.Game;
 /// The game's screen: owns the play logic and the play presentation, hands them the scene's resources and forwards
 /// the physics steps (and frames) to the play logic once the start-up sequence has enabled it.
 /// </summary>
-public sealed class PlayScreen : ScreenBehaviour, IPlayLogicResourceProvider, IPlayPresentationResourceProvider, IPhysicsStepHook, IUpdateHook
+public sealed class PlayScreen : ScreenBehaviour, IPlayLogicResourceProvider, IPlayPresentationResourceProvider, IPhysicsStepHook, IUpdateHook, IStateHashSource
 {
     [SerializeField] private SwerveControlV0? _swerveControl;
     [SerializeField] private FollowTargetCamCtrl? _camCtrl;
@@ -59,12 +59,29 @@ public sealed class PlayScreen : ScreenBehaviour, IPlayLogicResourceProvider, IP
         GMV0.RegisterInitableListener(_logic);
         GMV0.RegisterInitableListener(_presentation);
         _logic.RewardEarned += _presentation.ShowLevelComplete;
+        if (SceneObject.World is { } world) StateHash.Of(world).Register(this);
     }
 
     protected override void OnDestroy()
     {
         _logic.RewardEarned -= _presentation.ShowLevelComplete;
+        if (SceneObject.World is { } world) StateHash.Of(world).Unregister(this);
         base.OnDestroy();
+    }
+
+    /// <summary>What a replay must agree on beyond the objects' places: the level's phase, progress, the wheel (the money).</summary>
+    public void AddState(ref StateHasher hasher)
+    {
+        hasher.Add((int)_logic.CurrentState);
+        hasher.Add(_logic.IsSettingUp);
+        hasher.Add(_logic.Level?.SceneObject.Name);
+        if (GM.HasInstance && GM.Instance.PlayerData is { } data) hasher.Add(data.numCompletedLevels);
+        if (_logic.Player is { } rider)
+        {
+            hasher.Add(rider.WheelScale);
+            hasher.Add(rider.walkingOnNumSpikeTiles);
+            hasher.Add(rider.timeTillNextMoneyLossWhileOnSpikes);
+        }
     }
 
     public void OnPhysicsStep() => _logic.FixedStep(Time.FixedDeltaTime);

@@ -134,7 +134,7 @@ public static class DesktopHost
                 // Runs with a frame limit (tests, screenshots) ignore focus so they stay repeatable.
                 // A minimised window is a backgrounded app too: paused, and nothing is drawn into a surface of no size.
                 bool minimized = RL.IsWindowMinimized();
-                bool nowFocused = options.FrameLimit is not null || (RL.IsWindowFocused() && !minimized);
+                bool nowFocused = options.FrameLimit is not null || options.IgnoreFocus || (RL.IsWindowFocused() && !minimized);
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
@@ -175,7 +175,11 @@ public static class DesktopHost
 
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 RL.BeginDrawing();
+                if (options.FrameTimeSource is { } frameTime) dt = frameTime();
                 world.Tick(dt);
+                // A fast-forward runs more world frames into the same picture (each draws over the one before).
+                for (int more = (options.FramesPerDraw?.Invoke() ?? 1) - 1; more > 0 && !world.QuitRequested; more--)
+                    world.Tick(options.FrameTimeSource is { } next ? next() : dt);
                 speaker?.Pump();
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 frames++;

@@ -21,6 +21,15 @@ public sealed record DesktopOptions
     /// <summary>Frame time to feed the world instead of the clock (repeatable pictures); none uses real time.</summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>Where each world frame's time step comes from instead of the clock (a replay's recorded steps).</summary>
+    public Func<float>? FrameTimeSource { get; init; }
+
+    /// <summary>World frames run for each drawn frame, asked every drawn frame (a replay's fast-forward); none runs 1.</summary>
+    public Func<int>? FramesPerDraw { get; init; }
+
+    /// <summary>The window's focus is not the game's: no pause on losing it (a replay plays the recorded focus changes).</summary>
+    public bool IgnoreFocus { get; init; }
+
     public bool StartFullscreen { get; init; }
 
     /// <summary>

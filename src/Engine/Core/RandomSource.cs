@@ -16,10 +16,21 @@ public sealed class RandomSource
     /// <summary>Restarts the sequence.</summary>
     public void Seed(int seed)
     {
+        LastSeed = seed;
         // SplitMix32 spreads one seed over the four words; a zero state would stick at zero.
         uint x = (uint)seed;
         _s0 = Mix(ref x); _s1 = Mix(ref x); _s2 = Mix(ref x); _s3 = Mix(ref x);
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+    }
+
+    /// <summary>The seed the sequence was last started from (a replay starts its run from it).</summary>
+    public int LastSeed { get; private set; }
+
+    /// <summary>Adds where the sequence stands to a state hash.</summary>
+    public void AddState(ref StateHasher hasher)
+    {
+        hasher.Add(((ulong)_s0 << 32) | _s1);
+        hasher.Add(((ulong)_s2 << 32) | _s3);
     }
 
     public uint NextUInt()

@@ -43,7 +43,17 @@ public sealed partial class World
         // Game time advances once the physics steps of the frame have run.
         time.Elapsed += time.FrameDeltaTime;
 
-        // 3. Input.
+        // 3. Input. Physics is brought up to date with the transforms first: a query sees the same world and changes
+        // nothing the next step does, whether or not an input source (a bot) queries as it polls, so a replay without
+        // that source plays the same steps.
+        if (_inputSystems.Count > 0)
+        {
+            for (int i = 0; i < _physicsSystems.Count; i++)
+            {
+                if (_physicsSystems[i] is PhysicsWorld { AutoSyncTransforms: true } physics)
+                    Guard(physics, static p => p.SyncTransforms(), "physics sync");
+            }
+        }
         for (int i = 0; i < _inputSystems.Count; i++) Guard(_inputSystems[i], static s => s.ProcessInput(), "input");
 
         // 4. Updates.
@@ -62,6 +72,12 @@ public sealed partial class World
         FlushDestroys();
         FinishSceneOperations();
         FlushDestroys();
+
+        if (FrameEnded is { } ended)
+        {
+            try { ended(); }
+            catch (Exception e) { Logger.Exception(e, "frame end"); }
+        }
     }
 
     private void PhysicsStep()
@@ -128,8 +144,20 @@ public sealed partial class World
     }
 
     /// <summary>Tells every behaviour that the application was paused or resumed.</summary>
-    public void NotifyPause(bool paused) =>
+    public void NotifyPause(bool paused)
+    {
+        PauseChanged?.Invoke(paused);
         ForEachCreatedBehaviour(b => b.OnApplicationPause(paused), paused ? "OnApplicationPause(true)" : "OnApplicationPause(false)");
+    }
+
+    /// <summary>Raised as <see cref="NotifyPause"/> begins (a recording notes the window's focus changes).</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>
+    /// Raised after step 8, when the frame is wholly done: the state a replay hashes and compares. Observers only; what
+    /// changes the game belongs in the frame's steps.
+    /// </summary>
+    public event Action? FrameEnded;
 
     /// <summary>Raised once, as <see cref="NotifyQuit"/> begins, before the behaviours' quit hooks run.</summary>
     public event Action? Quitting;

@@ -114,6 +114,25 @@ public sealed class InputState
         return new Touch(id, p.Position, delta, phase);
     }
 
+    /// <summary>Adds what is held now (keys, pointers, gamepad) to a state hash.</summary>
+    public void AddState(ref StateHasher hasher)
+    {
+        ulong keys = 0;
+        for (int i = 0; i < _held.Length; i++)
+        {
+            if (_held[i]) keys = (keys * 31) + (ulong)i + 1;
+        }
+        hasher.Add(keys);
+        for (int i = 0; i < MaxPointers; i++)
+        {
+            ref var p = ref _pointers[i];
+            hasher.Add(p.Down);
+            hasher.Add(p.Position);
+        }
+        for (int i = 0; i < _padHeld.Length; i++) hasher.Add(_padHeld[i]);
+        for (int i = 0; i < _axes.Length; i++) hasher.Add(_axes[i]);
+    }
+
     // ---- filled by the input system ---------------------------------------------------------------
 
     internal void BeginFrame()

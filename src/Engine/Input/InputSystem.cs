@@ -56,6 +56,12 @@ public sealed class InputSystem : IInputSystem
         set => _source = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>
+    /// Sees every frame's events and screen size as they come from the source, before they are applied (a recording
+    /// writes them down); none by default.
+    /// </summary>
+    public IInputFrameSink? Sink { get; set; }
+
     public void ProcessInput()
     {
         var screen = ScreenState.Of(_world);
@@ -63,6 +69,7 @@ public sealed class InputSystem : IInputSystem
         _frame.ScreenWidth = screen.Width;
         _frame.ScreenHeight = screen.Height;
         _source.Poll(_frame, _world.Time.FrameCount);
+        Sink?.OnFrame(_frame, _world.Time.FrameCount);
         if (_frame.ScreenWidth != screen.Width || _frame.ScreenHeight != screen.Height)
             screen.SetSize(_frame.ScreenWidth, _frame.ScreenHeight);
 
