@@ -23,7 +23,13 @@ for rid in "${rids[@]}"; do
   stage="artifacts/publish/$rid"
   echo "publish: $name"
   rm -rf "$stage"
-  dotnet publish src/Rimrider -c Release -r "$rid" -p:RimriderPackage=true -o "$stage" -v quiet -nologo >/dev/null
+  mkdir -p "$(dirname "$stage")"
+  # Quiet, but a failing build still shows why.
+  if ! dotnet publish src/Rimrider -c Release -r "$rid" -p:RimriderPackage=true -o "$stage" -v quiet -nologo > "$stage.log" 2>&1; then
+    grep -E "error|warning" "$stage.log" | sort -u >&2 || cat "$stage.log" >&2
+    echo "publish: $name failed" >&2
+    exit 1
+  fi
   case "$rid" in
     linux-*)
       rm -rf "${out:?}/$name" "$out/$name.tar.gz"

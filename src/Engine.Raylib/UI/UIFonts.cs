@@ -112,7 +112,11 @@ internal sealed unsafe class UIFonts : ITextMeasurer, IDisposable
                 var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
                 fixed (byte* p = bytes)
                 {
+                    // Raylib warns for every glyph taller than the atlas size (Inter's bar and brackets reach below
+                    // the line); the glyph is still packed whole, so the warning is only noise in every window run.
+                    RL.SetTraceLogLevel(TraceLogLevel.Error);
                     var f = RL.LoadFontEx((sbyte*)p, size, cps, Codepoints.Length);
+                    RL.SetTraceLogLevel(TraceLogLevel.Warning);
                     if (f.Texture.Id != 0 && f.GlyphCount > 0)
                     {
                         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);

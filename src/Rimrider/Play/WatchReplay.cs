@@ -75,7 +75,7 @@ public sealed class WatchReplay
         string host = Environment.ProcessPath ?? throw new InvalidOperationException("the game's executable is not known");
         var start = new ProcessStartInfo(host) { UseShellExecute = false };
         if (string.Equals(Path.GetFileNameWithoutExtension(host), "dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(WatchReplay).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WatchReplay).Assembly.GetName().Name + ".dll"));
         foreach (var a in new[] { "--replay", file, "--from-level", level.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         return Process.Start(start);
