@@ -158,7 +158,7 @@ public static class DesktopHost
     }
 
     /// <summary>The environment variable that fixes the world's scale (0.25 to 1) for a run, as <see cref="DesktopOptions.RenderScale"/> does.</summary>
-    public const string RenderScaleVariable = "RIMRIDER_RENDER_SCALE";
+    public static string RenderScaleVariable => ApplicationIdentity.Current.EnvironmentVariable("RENDER_SCALE");
 
     private static float? RenderScaleFromEnvironment(Logger logger)
     {

@@ -59,7 +59,7 @@ public sealed record DesktopOptions
     public float? RenderScale { get; init; }
 
     /// <summary>
-    /// The renderer's path; none takes <c>RIMRIDER_RENDER_PATH</c> ("optimised", "plain" or "alternate"), else the
+    /// The renderer's path; none takes the application's <c>…_RENDER_PATH</c> (<c>RIMRIDER_RENDER_PATH</c> for the game) ("optimised", "plain" or "alternate"), else the
     /// optimised path. Alternating switches every <see cref="DesktopHost.AlternateFrames"/> frames and reports each
     /// path's figures, so a before/after comparison shares one run on a busy machine.
     /// </summary>

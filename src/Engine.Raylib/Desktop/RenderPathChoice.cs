@@ -12,7 +12,7 @@ public enum RenderPathChoice
 
 internal static class RenderPathChoices
 {
-    public const string EnvironmentVariable = "RIMRIDER_RENDER_PATH";
+    public static string EnvironmentVariable => ApplicationIdentity.Current.EnvironmentVariable("RENDER_PATH");
 
     /// <summary>Reads the environment's choice; an unknown value is reported and the optimised path used.</summary>
     public static RenderPathChoice FromEnvironment(Logger logger)

@@ -12,7 +12,7 @@ namespace Engine.Raylib.Rendering;
 public sealed class PassTiming
 {
     /// <summary>The environment variable that switches it on for a desktop run ("1").</summary>
-    public const string EnvironmentVariable = "RIMRIDER_PASS_TIMING";
+    public static string EnvironmentVariable => ApplicationIdentity.Current.EnvironmentVariable("PASS_TIMING");
 
     private static readonly int Count = Enum.GetValues<FramePass>().Length;
     private readonly double[] _cpuMs = new double[Count];

@@ -19,7 +19,7 @@ namespace Engine.Raylib.UI;
 public sealed partial class UIOverlay
 {
     /// <summary>The environment variable that switches the cache off ("0"), to compare against drawing everything.</summary>
-    public const string CacheVariable = "RIMRIDER_UI_CACHE";
+    public static string CacheVariable => ApplicationIdentity.Current.EnvironmentVariable("UI_CACHE");
 
     /// <summary>Frames an element must stay unchanged before it is shown from the cache.</summary>
     public const int StillFrames = 30;

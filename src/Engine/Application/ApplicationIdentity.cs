@@ -39,7 +39,10 @@ public sealed record ApplicationIdentity
     public string FolderName { get; }
 
     /// <summary>The environment variable that gives the data folder: the folder name in capitals and <c>_DATA_DIR</c>.</summary>
-    public string DataDirectoryVariable => FolderName.ToUpperInvariant().Replace('-', '_') + "_DATA_DIR";
+    public string DataDirectoryVariable => EnvironmentVariable("DATA_DIR");
+
+    /// <summary>The application's environment variable for <paramref name="setting"/>: the folder name in capitals, '_', the setting.</summary>
+    public string EnvironmentVariable(string setting) => FolderName.ToUpperInvariant().Replace('-', '_') + "_" + setting;
 
     /// <summary>The run's log in the data folder.</summary>
     public string LogFileName => FolderName + ".log";
