@@ -10,11 +10,9 @@ namespace Engine.Tests.Behavior;
 /// </summary>
 public sealed class ReplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "rimrider-replay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("replay");
 
-    public ReplayTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private static ReplayHeader Header(int seed = 5) => new() { GameVersion = "test", Scene = "Test", Seed = seed };
 
@@ -42,7 +40,7 @@ public sealed class ReplayTests : IDisposable
     // A run with every kind of event, uneven time steps, a pause between two frames and a resize.
     private string Record(int frames = 90)
     {
-        string path = Path.Combine(_dir, "run.replay");
+        string path = Path.Combine(_folder.Path, "run.replay");
         var (test, input) = Scene();
         using var _ = test;
         var recorder = new ReplayRecorder(test.World, path, Header());
@@ -212,7 +210,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void Header_ComesBackWhole()
     {
-        string path = Path.Combine(_dir, "h.replay");
+        string path = Path.Combine(_folder.Path, "h.replay");
         using var test = new TestWorld();
         var header = new ReplayHeader
         {
@@ -229,7 +227,7 @@ public sealed class ReplayTests : IDisposable
     public void FortySecondsOfWindowPlay_FitInFiftyKilobytes()
     {
         // The window's worst case: a new time step every frame and the mouse dragged all the time.
-        string path = Path.Combine(_dir, "window.replay");
+        string path = Path.Combine(_folder.Path, "window.replay");
         var (test, input) = Scene();
         using var _ = test;
         var recorder = new ReplayRecorder(test.World, path, Header());
@@ -247,7 +245,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void RecordingPastItsBudget_EndsClosed_AndTheRunGoesOn()
     {
-        string path = Path.Combine(_dir, "budget.replay");
+        string path = Path.Combine(_folder.Path, "budget.replay");
         var (test, _) = Scene();
         using var __ = test;
         var recorder = new ReplayRecorder(test.World, path, Header(), maxBytes: 1200);
@@ -268,7 +266,7 @@ public sealed class ReplayTests : IDisposable
         var (test, _) = Scene();
         using var __ = test;
         test.Step();
-        var e = Assert.Throws<InvalidOperationException>(() => new ReplayRecorder(test.World, Path.Combine(_dir, "late.replay"), Header()).Start());
+        var e = Assert.Throws<InvalidOperationException>(() => new ReplayRecorder(test.World, Path.Combine(_folder.Path, "late.replay"), Header()).Start());
         Assert.Contains("before the first frame", e.Message);
     }
 }

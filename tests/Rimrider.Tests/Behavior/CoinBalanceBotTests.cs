@@ -4,6 +4,7 @@ using Corvane.Foundation;
 using Corvane.Game;
 using Engine;
 using Rimrider.Play;
+using TestSupport;
 
 namespace Rimrider.Tests.Behavior;
 
@@ -13,19 +14,16 @@ namespace Rimrider.Tests.Behavior;
 /// </summary>
 public sealed class CoinBalanceBotTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "rimrider-coins-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("coins");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void TheBotPlaysFiftyLevels_AndItsBalanceIsTheSumOfItsRewards()
     {
         const int Levels = 50;
         long sum = 0;
-        using (var world = new World(new EngineSettings { Headless = true, Seed = 3, DataDirectory = _dataDir }, new Logger(writer: null)))
+        using (var world = new World(new EngineSettings { Headless = true, Seed = 3, DataDirectory = _folder.Path }, new Logger(writer: null)))
         {
             GameContent.Install(world);
             world.LoadScene("Main");
@@ -53,7 +51,7 @@ public sealed class CoinBalanceBotTests : IDisposable
             Assert.Equal(wins, data.numCompletedLevels);
             world.NotifyQuit();
         }
-        string saved = Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(Path.Combine(_dataDir, "playerData"))));
+        string saved = Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(Path.Combine(_folder.Path, "playerData"))));
         Assert.True(sum > 0);
         Assert.Contains($"\"coins\":{sum},", saved);
     }

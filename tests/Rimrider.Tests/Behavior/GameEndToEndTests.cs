@@ -5,6 +5,7 @@ using Corvane.Foundation;
 using Corvane.Game;
 using Engine;
 using Rimrider.Play;
+using TestSupport;
 
 namespace Rimrider.Tests.Behavior;
 
@@ -16,12 +17,9 @@ namespace Rimrider.Tests.Behavior;
 /// </summary>
 public sealed class GameEndToEndTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "rimrider-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("e2e");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     private sealed class Journal : IMessageListener
     {
@@ -35,12 +33,11 @@ public sealed class GameEndToEndTests : IDisposable
     public void ALevel_IsPlayedFromLaunch_FailedRetriedAndWon_WithItsMessagesSaveAndAnalytics()
     {
         // A release build's save: Base64 of the player data's JSON.
-        Directory.CreateDirectory(_dataDir);
-        File.WriteAllText(Path.Combine(_dataDir, "playerData"), Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"numCompletedLevels\":6,\"_flag\":1}")));
+        File.WriteAllText(Path.Combine(_folder.Path, "playerData"), Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"numCompletedLevels\":6,\"_flag\":1}")));
         var logger = new Logger(writer: null);
         var errors = new List<string>();
         logger.MessageLogged += (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
-        using var world = new World(new EngineSettings { Headless = true, Seed = 3, DataDirectory = _dataDir }, logger);
+        using var world = new World(new EngineSettings { Headless = true, Seed = 3, DataDirectory = _folder.Path }, logger);
         GameContent.Install(world);
         world.LoadScene("Main");
         var finger = new ScriptedInputSource(540, 960);
@@ -107,9 +104,9 @@ public sealed class GameEndToEndTests : IDisposable
 
         // Quitting saves the count; the analytics saw each level event with its level.
         world.NotifyQuit();
-        var saved = Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(Path.Combine(_dataDir, "playerData"))));
+        var saved = Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(Path.Combine(_folder.Path, "playerData"))));
         Assert.Contains("\"numCompletedLevels\":7", saved);
-        var events = File.ReadAllLines(Path.Combine(_dataDir, "facebook_sdk.jsonl")).Where(l => l.Contains("LogAppEvent")).ToList();
+        var events = File.ReadAllLines(Path.Combine(_folder.Path, "facebook_sdk.jsonl")).Where(l => l.Contains("LogAppEvent")).ToList();
         Assert.Equal(2, events.Count(l => l.Contains("\"Level Started\"") && l.Contains("\"level\":7")));
         Assert.Single(events, l => l.Contains("\"Level Failed\"") && l.Contains("\"level\":7"));
         Assert.Single(events, l => l.Contains("\"Level Complete\"") && l.Contains("\"level\":7"));

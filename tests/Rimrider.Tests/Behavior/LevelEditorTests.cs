@@ -4,6 +4,7 @@ using Corvane.Foundation;
 using Corvane.Game;
 using Engine;
 using Rimrider.Editor;
+using TestSupport;
 
 namespace Rimrider.Tests.Behavior;
 
@@ -15,12 +16,12 @@ namespace Rimrider.Tests.Behavior;
 public sealed class LevelEditorTests : IDisposable
 {
     private const int Width = 1280, Height = 800;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "rimrider-editor-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("editor-test");
     private readonly string _content;
 
     public LevelEditorTests()
     {
-        _content = Path.Combine(_root, "content");
+        _content = Path.Combine(_folder.Path, "content");
         foreach (var folder in new[] { ContentLibrary.ScenesFolder, ContentLibrary.TemplatesFolder, ContentLibrary.AssetsFolder })
         {
             var to = Directory.CreateDirectory(Path.Combine(_content, folder)).FullName;
@@ -29,10 +30,7 @@ public sealed class LevelEditorTests : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     private sealed class Session : IDisposable
     {
@@ -110,7 +108,7 @@ public sealed class LevelEditorTests : IDisposable
     [Fact]
     public void EveryShippedLevel_OpenedAndSavedUntouched_ChangesNothingButWhitespace_AndBuildsTheSameEntities()
     {
-        using var s = new Session(_content, Path.Combine(_root, "data"));
+        using var s = new Session(_content, Path.Combine(_folder.Path, "data"));
         var saver = new LevelSaver(_content, s.Library);
         var ids = LevelCatalogueFile.LevelIds(File.ReadAllText(LevelCatalogueFile.PathIn(_content)));
         Assert.True(ids.Count >= 30);
@@ -198,7 +196,7 @@ public sealed class LevelEditorTests : IDisposable
     [Fact]
     public void Save_OfALevelThatDoesNotBuild_LeavesTheFileAsItWas()
     {
-        using var s = new Session(_content, Path.Combine(_root, "data"));
+        using var s = new Session(_content, Path.Combine(_folder.Path, "data"));
         string before = LevelText(3);
         var level = EditableLevel.Open(3, before);
         level.Place("NoSuchTemplate", new Vector3(0, 0, 50));
@@ -215,7 +213,7 @@ public sealed class LevelEditorTests : IDisposable
     [Fact]
     public void ALevelMadeWithScriptedMouseAndKeys_SavesIntoTheCatalogue_IsPlayable_AndPassesTheChecker()
     {
-        using var s = new Session(_content, Path.Combine(_root, "data"));
+        using var s = new Session(_content, Path.Combine(_folder.Path, "data"));
         var editor = s.Open(LevelEditorApp.NewLevel, _content);
         int id = editor.Level.LevelId;
         Assert.Equal(31, id);
@@ -277,7 +275,7 @@ public sealed class LevelEditorTests : IDisposable
     [Fact]
     public void ARide_StartsFromTheCamera_AndEscComesBackToTheEditorWhereItWas()
     {
-        using var s = new Session(_content, Path.Combine(_root, "data"));
+        using var s = new Session(_content, Path.Combine(_folder.Path, "data"));
         var editor = s.Open("Level_5", _content);
         s.Key(KeyCode.PageUp);
         s.Key(KeyCode.PageUp);
@@ -332,7 +330,7 @@ public sealed class LevelEditorTests : IDisposable
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int rc = Program.Run(["--headless", "--frames", "5", "--edit", "Level_3", "--data-dir", Path.Combine(_root, "data")], stdout, stderr, _content);
+        int rc = Program.Run(["--headless", "--frames", "5", "--edit", "Level_3", "--data-dir", Path.Combine(_folder.Path, "data")], stdout, stderr, _content);
         Assert.True(rc == 0, stderr.ToString());
         Assert.Contains("[Level Editor]: editing Level_3 in " + _content, stderr.ToString());
         Assert.Contains(", 0 errors, 0 warnings", stdout.ToString());
@@ -341,7 +339,7 @@ public sealed class LevelEditorTests : IDisposable
     [Fact]
     public void ClosingWithChangesNotSaved_KeepsThemInTheDataFolder_AndLeavesTheLevelFile()
     {
-        string data = Path.Combine(_root, "data");
+        string data = Path.Combine(_folder.Path, "data");
         string before = LevelText(6);
         using (var s = new Session(_content, data))
         {

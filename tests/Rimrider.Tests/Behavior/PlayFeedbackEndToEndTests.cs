@@ -6,6 +6,7 @@ using Corvane.Foundation;
 using Corvane.Game;
 using Corvane.Slicing;
 using Engine;
+using TestSupport;
 
 namespace Rimrider.Tests.Behavior;
 
@@ -15,22 +16,18 @@ namespace Rimrider.Tests.Behavior;
 /// </summary>
 public sealed class PlayFeedbackEndToEndTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "rimrider-feel-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("feel");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void AStraightRide_KnocksHitEnemiesDown_ShakesLightly_SparksOnSpikes_AndBurstsAtEveryCut()
     {
-        Directory.CreateDirectory(_dataDir);
-        File.WriteAllText(Path.Combine(_dataDir, "playerData"), Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"numCompletedLevels\":6,\"_flag\":1}")));
+        File.WriteAllText(Path.Combine(_folder.Path, "playerData"), Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"numCompletedLevels\":6,\"_flag\":1}")));
         var errors = new List<string>();
         var logger = new Logger(writer: null);
         logger.MessageLogged += (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
-        using var world = new World(new EngineSettings { Headless = true, Seed = 5, DataDirectory = _dataDir }, logger);
+        using var world = new World(new EngineSettings { Headless = true, Seed = 5, DataDirectory = _folder.Path }, logger);
         GameContent.Install(world);
         world.LoadScene("Main");
         var finger = new ScriptedInputSource(540, 960);

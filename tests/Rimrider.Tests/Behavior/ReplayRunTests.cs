@@ -14,11 +14,9 @@ namespace Rimrider.Tests.Behavior;
 /// </summary>
 public sealed class ReplayRunTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "rimrider-replays-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("replays");
 
-    public ReplayRunTests() => Directory.CreateDirectory(_root);
-
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private static (int Rc, string Stdout, string Stderr) Run(params string[] args)
     {
@@ -30,7 +28,7 @@ public sealed class ReplayRunTests : IDisposable
 
     private string RecordBot(string name, int levels, string dataDir)
     {
-        string file = Path.Combine(_root, name);
+        string file = Path.Combine(_folder.Path, name);
         var run = Run("--headless", "--autoplay", "--levels", levels.ToString(), "--seed", "4", "--data-dir", dataDir, "--record", file);
         Assert.True(run.Rc == 0, run.Stdout + run.Stderr);
         return file;
@@ -41,7 +39,7 @@ public sealed class ReplayRunTests : IDisposable
     [Fact]
     public void ThreeLevelBotRun_ReplaysHeadless_WithEveryCheckMatching()
     {
-        string file = RecordBot("bot.replay", 3, Path.Combine(_root, "data"));
+        string file = RecordBot("bot.replay", 3, Path.Combine(_folder.Path, "data"));
         var replay = ReplayReader.ReadFile(file);
         Assert.True(replay.IsComplete);
         Assert.Equal("Main", replay.Header.Scene);
@@ -65,12 +63,12 @@ public sealed class ReplayRunTests : IDisposable
     [Fact]
     public void RecordingWithOneEventMovedByOneFrame_ReportsTheFrameWhereTheRunsPart()
     {
-        string file = RecordBot("bot.replay", 1, Path.Combine(_root, "data"));
+        string file = RecordBot("bot.replay", 1, Path.Combine(_folder.Path, "data"));
         var replay = ReplayReader.ReadFile(file);
         // The bot's first press, one frame later.
         long press = Enumerable.Range(0, replay.Frames.Count).Select(i => (long)i + replay.FirstFrame)
             .First(f => replay.TryGetFrame(f, out var fr) && fr.EventCount > 0 && replay.Events[fr.FirstEvent].Kind == InputEventKind.PointerDown);
-        string moved = Path.Combine(_root, "moved.replay");
+        string moved = Path.Combine(_folder.Path, "moved.replay");
         File.WriteAllBytes(moved, RecordingEdit.MoveEvent(replay, press, +1));
 
         var (rc, stdout, _) = Run("--headless", "--replay", moved);
@@ -81,7 +79,7 @@ public sealed class ReplayRunTests : IDisposable
     [Fact]
     public void Replay_PlaysTheRecordedSaveAndSettings_AndLeavesThePlayersOwnAlone()
     {
-        string data = Path.Combine(_root, "player");
+        string data = Path.Combine(_folder.Path, "player");
         Directory.CreateDirectory(data);
         string save = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("{\"numCompletedLevels\":6,\"_flag\":1}"));
         File.WriteAllText(Path.Combine(data, "playerData"), save);
@@ -114,10 +112,10 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData(0.8)]
     public void RecordingCutOffMidRun_ReplaysUpToWhereItStops(double kept)
     {
-        string file = RecordBot("bot.replay", 1, Path.Combine(_root, "data"));
+        string file = RecordBot("bot.replay", 1, Path.Combine(_folder.Path, "data"));
         var bytes = File.ReadAllBytes(file);
         // What a kill leaves: the chunks appended so far, the last one perhaps half-written.
-        string cut = Path.Combine(_root, "cut.replay");
+        string cut = Path.Combine(_folder.Path, "cut.replay");
         File.WriteAllBytes(cut, bytes.AsSpan(0, (int)(bytes.Length * kept)).ToArray());
         long lastFrame = ReplayReader.ReadFile(cut).LastFrame;
         Assert.True(lastFrame > 0);
@@ -131,8 +129,8 @@ public sealed class ReplayRunTests : IDisposable
     [Fact]
     public void FortySecondsOfTheBot_RecordInUnderFiftyKilobytes()
     {
-        string file = Path.Combine(_root, "forty.replay");
-        var run = Run("--headless", "--autoplay", "--frames", "2400", "--seed", "2", "--data-dir", Path.Combine(_root, "data"), "--record", file);
+        string file = Path.Combine(_folder.Path, "forty.replay");
+        var run = Run("--headless", "--autoplay", "--frames", "2400", "--seed", "2", "--data-dir", Path.Combine(_folder.Path, "data"), "--record", file);
         Assert.Equal(0, run.Rc);
         Assert.Equal(2400, ReplayReader.ReadFile(file).LastFrame);
         long size = new FileInfo(file).Length;
@@ -142,7 +140,7 @@ public sealed class ReplayRunTests : IDisposable
     [Fact]
     public void DataFolder_KeepsTheLastThreeRuns_EachOneReplayable()
     {
-        string data = Path.Combine(_root, "data");
+        string data = Path.Combine(_folder.Path, "data");
         var sizes = new List<long>();
         for (int seed = 1; seed <= 4; seed++)
         {
@@ -161,7 +159,7 @@ public sealed class ReplayRunTests : IDisposable
     [Fact]
     public void RunWithAnError_KeepsItsRecordingUnderANameThatSaysSo_TheNewestThree()
     {
-        string data = Path.Combine(_root, "data");
+        string data = Path.Combine(_folder.Path, "data");
         Directory.CreateDirectory(data);
         for (int i = 0; i < 5; i++)
         {
@@ -183,7 +181,7 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData(null, "no such file")]
     public void BadRecording_IsRefusedWithTheReason(string? content, string expected)
     {
-        string file = Path.Combine(_root, "bad.replay");
+        string file = Path.Combine(_folder.Path, "bad.replay");
         if (content != null) File.WriteAllText(file, content);
         var (rc, _, stderr) = Run("--headless", "--replay", file);
         Assert.Equal(1, rc);
@@ -194,7 +192,7 @@ public sealed class ReplayRunTests : IDisposable
     [Fact]
     public void WatchReplay_OnTheCard_HandsOverTheRunSoFar_WhichReplaysTheLevelFromItsStart()
     {
-        string data = Path.Combine(_root, "data");
+        string data = Path.Combine(_folder.Path, "data");
         Directory.CreateDirectory(data);
         var launched = new List<(string File, int Level)>();
         string copy;

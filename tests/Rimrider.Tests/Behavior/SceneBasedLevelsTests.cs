@@ -2,22 +2,20 @@ using Corvane.Assets;
 using Corvane.Foundation;
 using Corvane.Game;
 using Engine;
+using TestSupport;
 
 namespace Rimrider.Tests.Behavior;
 
 public sealed class SceneBasedLevelsTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "rimrider-scenes-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("scenes");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void SceneBasedCatalogue_LoadsTheLevelScene_AndARetryUnloadsItBeforeLoadingItAgain()
     {
-        using var world = new World(new EngineSettings { Headless = true, Seed = 1, DataDirectory = _dataDir }, new Logger(writer: null));
+        using var world = new World(new EngineSettings { Headless = true, Seed = 1, DataDirectory = _folder.Path }, new Logger(writer: null));
         GameContent.Install(world);
         world.LoadScene("Main");
         InputSystem.Install(world, new ScriptedInputSource(540, 960));
