@@ -83,6 +83,7 @@ public sealed class DataFolderLock : IDisposable
         return true;
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         _stream?.Dispose();

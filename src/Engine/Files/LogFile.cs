@@ -98,6 +98,7 @@ public sealed class LogFile : IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         lock (_gate)

@@ -6,6 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class RefusedFileException : IOException
 {
+    /// <summary>A refusal with its reason.</summary>
     public RefusedFileException(string path, FileKind kind)
         : base($"{path} is {SafeFile.Describe(kind)}, not a regular file")
     {

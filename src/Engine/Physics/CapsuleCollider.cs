@@ -14,12 +14,14 @@ public sealed class CapsuleCollider : Collider
     [SerializeField] private float _height = 2f;
     [SerializeField] private int _direction = 1;
 
+    /// <summary>The capsule's centre in the object's local space.</summary>
     public Vector3 Center
     {
         get => _center;
         set => SetShape(ref _center, value);
     }
 
+    /// <summary>The radius of the capsule's ends and shaft, before scaling.</summary>
     public float Radius
     {
         get => _radius;

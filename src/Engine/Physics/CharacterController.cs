@@ -20,16 +20,19 @@ public sealed class CharacterController : Collider
 
     private bool _warnedInactive;
 
+    /// <summary>A capsule 2 high with a radius of 0.5 around the object's origin, as <c>AddComponent</c> makes it.</summary>
     public CharacterController() : base(canBeTrigger: false)
     {
     }
 
+    /// <summary>The capsule's centre in the object's local space.</summary>
     public Vector3 Center
     {
         get => _center;
         set => SetShape(ref _center, value);
     }
 
+    /// <summary>The capsule's radius, before scaling.</summary>
     public float Radius
     {
         get => _radius;
@@ -58,12 +61,14 @@ public sealed class CharacterController : Collider
     }
 
     // It moves its object in the physics step: the object is drawn interpolated between steps.
+    /// <summary>Joins the world's physics; the engine calls it when the component becomes active and enabled.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         SceneObject.World!.RenderInterpolation.Track(Transform);
     }
 
+    /// <summary>Leaves the world's physics; the engine calls it when the component stops being active and enabled.</summary>
     protected internal override void OnDisable()
     {
         base.OnDisable();

@@ -36,6 +36,7 @@ public abstract class Collider : Behaviour
     // Character controllers are always solid.
     private readonly bool _canBeTrigger;
 
+    /// <summary>A collider; subclasses give the shape.</summary>
     protected Collider() : this(canBeTrigger: true)
     {
     }
@@ -75,8 +76,10 @@ public abstract class Collider : Behaviour
     // Fast read for the broad-phase filter and the trigger scan.
     internal bool IsTriggerFast => _isTrigger && _canBeTrigger;
 
+    /// <summary>Joins the world's physics; the engine calls it when the component becomes active and enabled.</summary>
     protected internal override void OnEnable() => PhysicsWorld.Of(SceneObject.World!).Register(this);
 
+    /// <summary>Leaves the world's physics; the engine calls it when the component stops being active and enabled.</summary>
     protected internal override void OnDisable() => PhysicsOwner?.Unregister(this);
 
     /// <summary>Call after a change of a shape parameter (centre, size, radius...).</summary>

@@ -5,7 +5,10 @@ public enum CollisionDetectionMode
 {
     /// <summary>Tests at the end of each step only; fast bodies may pass through thin ones.</summary>
     Discrete = 0,
+    /// <summary>Swept against static colliders, so a fast body does not pass through them.</summary>
     Continuous = 1,
+    /// <summary>Swept against static and moving colliders.</summary>
     ContinuousDynamic = 2,
+    /// <summary>Contacts are found ahead of time from the velocity.</summary>
     ContinuousSpeculative = 3,
 }

@@ -4,6 +4,7 @@ namespace Engine;
 [Flags]
 public enum CollisionFlags
 {
+    /// <summary>The move touched nothing.</summary>
     None = 0,
 
     /// <summary>A wall or other steep surface.</summary>

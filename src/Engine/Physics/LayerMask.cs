@@ -12,11 +12,15 @@ public readonly struct LayerMask : IEquatable<LayerMask>
     /// <summary>Every layer but IgnoreRaycast (layer 2): what casts look at unless told otherwise.</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
 
+    /// <summary>A mask of the layers whose bits are set in <paramref name="value"/>.</summary>
     public LayerMask(int value) => Value = value;
 
+    /// <summary>The mask's bits: bit <c>n</c> is layer <c>n</c>.</summary>
     public int Value { get; }
 
+    /// <summary>The mask's bits.</summary>
     public static implicit operator int(LayerMask mask) => mask.Value;
+    /// <summary>A mask of these bits.</summary>
     public static implicit operator LayerMask(int value) => new(value);
 
     /// <summary>True when the mask holds layer <paramref name="layer"/>.</summary>
@@ -47,10 +51,16 @@ public readonly struct LayerMask : IEquatable<LayerMask>
     /// <summary>The name of a layer; empty for an unused one.</summary>
     public static string LayerToName(int layer) => PhysicsLayers.Current.LayerToName(layer);
 
+    /// <inheritdoc/>
     public bool Equals(LayerMask other) => Value == other.Value;
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is LayerMask m && Equals(m);
+    /// <inheritdoc/>
     public override int GetHashCode() => Value;
+    /// <summary>True when both masks hold the same layers.</summary>
     public static bool operator ==(LayerMask a, LayerMask b) => a.Value == b.Value;
+    /// <summary>True when the masks hold different layers.</summary>
     public static bool operator !=(LayerMask a, LayerMask b) => a.Value != b.Value;
+    /// <inheritdoc/>
     public override string ToString() => $"LayerMask(0x{Value:X8})";
 }

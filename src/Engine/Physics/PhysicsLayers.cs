@@ -9,6 +9,7 @@ namespace Engine;
 /// </summary>
 public sealed class PhysicsLayers : DataAsset
 {
+    /// <summary>How many layers there are (0 to 31).</summary>
     public const int LayerCount = 32;
 
     /// <summary>Layer names by index; an empty name is an unused layer. At most 32; missing ones are unused.</summary>

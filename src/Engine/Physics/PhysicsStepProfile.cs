@@ -14,8 +14,10 @@ public readonly record struct PhysicsStepProfile(
     long OwnAllocatedBytes,
     long SolverAllocatedBytes)
 {
+    /// <summary>Time spent in our layer (everything but the solver).</summary>
     public TimeSpan Own => Sync + WriteBack + Triggers;
 
+    /// <inheritdoc/>
     public override string ToString()
     {
         if (Steps == 0) return "no steps profiled";

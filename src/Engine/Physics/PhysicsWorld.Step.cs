@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
     public PhysicsStepProfile Profile => new(_profileSteps, Stopwatch.GetElapsedTime(0, _profileTicks[0]), Stopwatch.GetElapsedTime(0, _profileTicks[1]),
         Stopwatch.GetElapsedTime(0, _profileTicks[2]), Stopwatch.GetElapsedTime(0, _profileTicks[3]), _profileBytes[0], _profileBytes[1]);
 
+    /// <summary>Starts the <see cref="Profile"/> sums again from zero.</summary>
     public void ResetProfile()
     {
         _profileSteps = 0;

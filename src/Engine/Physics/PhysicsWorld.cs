@@ -156,6 +156,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>The underlying Jitter2 world, for diagnostics and benchmarks; do not add or remove bodies through it.</summary>
     internal JWorld Jitter => _jitter;
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (_disposed) return;

@@ -28,7 +28,9 @@ public readonly struct RaycastHit
     /// <summary>The rigid body of the collider hit, if any.</summary>
     public Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 
+    /// <summary>The transform of the collider that was hit.</summary>
     public Transform Transform => Collider.Transform;
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Collider} at {Point} (distance {Distance})";
 }

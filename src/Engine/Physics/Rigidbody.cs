@@ -95,6 +95,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>How the body is kept from passing through what it meets at speed.</summary>
     public CollisionDetectionMode CollisionDetectionMode
     {
         get => _collisionDetectionMode;
@@ -209,6 +210,7 @@ public sealed class Rigidbody : Component
         MoveRotationTarget = Quaternion.Normalize(rotation);
     }
 
+    /// <summary>Joins the world's physics; the engine calls it when the component becomes active and enabled.</summary>
     protected internal override void OnEnable()
     {
         var world = SceneObject.World!;
@@ -216,6 +218,7 @@ public sealed class Rigidbody : Component
         world.RenderInterpolation.Track(Transform);
     }
 
+    /// <summary>Leaves the world's physics; the engine calls it when the component stops being active and enabled.</summary>
     protected internal override void OnDisable()
     {
         PhysicsOwner?.Unregister(this);

@@ -9,5 +9,6 @@ public abstract class Asset
     /// <summary>The name it is registered under.</summary>
     public string Name { get; set; } = "";
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name} {Name}";
 }

@@ -6,6 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class EngineJsonException : Exception
 {
+    /// <summary>An error with its message, where in the text it was found, and the member it concerns, when known.</summary>
     public EngineJsonException(string message, long? lineNumber = null, long? position = null, string? member = null, Exception? inner = null)
         : base(message, inner)
     {

@@ -12,6 +12,7 @@ public static class SerializedFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
 
+    /// <summary>The serialized fields of <paramref name="type"/>, base class first, in declaration order (cached).</summary>
     public static FieldInfo[] Of(Type type) => Cache.GetOrAdd(type, Collect);
 
     /// <summary>The serialized field of this name, or none.</summary>

@@ -3,6 +3,7 @@ namespace Engine;
 /// <summary>Work the engine finishes later (a scene load or unload); a task that yields it resumes when it is done.</summary>
 public abstract class EngineOperation : TaskWait
 {
+    /// <summary>True once the operation has finished.</summary>
     public bool IsDone { get; private set; }
 
     /// <summary>Set when the operation failed; it is still done.</summary>

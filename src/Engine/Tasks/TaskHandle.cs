@@ -32,6 +32,7 @@ public sealed class TaskHandle
     /// <summary>The behaviour the task was started on.</summary>
     public Behaviour? Owner { get; }
 
+    /// <summary>True while the task has steps left (it was not stopped and did not end).</summary>
     public bool IsRunning { get; private set; }
 
     /// <summary>The outermost routine's type name, for log lines.</summary>

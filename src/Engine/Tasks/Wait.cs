@@ -30,8 +30,10 @@ public sealed class WaitForPhysicsStep : TaskWait
 /// </summary>
 public sealed class WaitForSeconds : TaskWait
 {
+    /// <summary>A wait of <paramref name="seconds"/> of scaled time.</summary>
     public WaitForSeconds(float seconds) => Seconds = seconds;
 
+    /// <summary>The seconds of scaled time the wait lasts; may be changed before it is yielded again.</summary>
     public float Seconds { get; set; }
 
     internal override WaitKind Kind => WaitKind.Seconds;
