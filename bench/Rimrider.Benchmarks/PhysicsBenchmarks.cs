@@ -2,15 +2,15 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine;
-using Rimrider.Showcase;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Rimrider.Showcase;
 using EngineWorld = Engine.World;
-using Logger = Engine.Logger;
 using JWorld = Jitter2.World;
+using Logger = Engine.Logger;
 
 namespace Rimrider.Benchmarks;
 

@@ -7,8 +7,8 @@ using Engine;
 using Engine.Raylib.Desktop;
 using Engine.Raylib.UI;
 using Rimrider.Audio;
-using Rimrider.Viewer;
 using Rimrider.Play;
+using Rimrider.Viewer;
 
 namespace Rimrider;
 

@@ -77,7 +77,8 @@ internal sealed class QuitWatchdog : IDisposable
             Thread.Sleep(TimeSpan.FromSeconds(2));
             if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) HardExit(code);
             Environment.FailFast("the quit did not finish");
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         hard.Start();
         Environment.Exit(code);
     }

@@ -99,11 +99,11 @@ internal static class MeshChecks
             long cx = (long)MathF.Floor(p.X / cell), cy = (long)MathF.Floor(p.Y / cell), cz = (long)MathF.Floor(p.Z / cell);
             int found = -1;
             for (long x = cx - 1; x <= cx + 1 && found < 0; x++)
-            for (long y = cy - 1; y <= cy + 1 && found < 0; y++)
-            for (long z = cz - 1; z <= cz + 1 && found < 0; z++)
-                if (grid.TryGetValue((x, y, z), out var list))
-                    foreach (int q in list)
-                        if (Vector3.Distance(points[q], p) < Weld) { found = q; break; }
+                for (long y = cy - 1; y <= cy + 1 && found < 0; y++)
+                    for (long z = cz - 1; z <= cz + 1 && found < 0; z++)
+                        if (grid.TryGetValue((x, y, z), out var list))
+                            foreach (int q in list)
+                                if (Vector3.Distance(points[q], p) < Weld) { found = q; break; }
             if (found < 0)
             {
                 found = points.Count;

@@ -133,23 +133,23 @@ public static class GameSprites
     {
         const int n = 4;
         for (int y = 0; y < t.Height; y++)
-        for (int x = 0; x < t.Width; x++)
-        {
-            int outer = 0, inner = 0;
-            for (int sy = 0; sy < n; sy++)
-            for (int sx = 0; sx < n; sx++)
+            for (int x = 0; x < t.Width; x++)
             {
-                float u = (x + (sx + 0.5f) / n) / t.Width * 2 - 1, v = (y + (sy + 0.5f) / n) / t.Height * 2 - 1;
-                float d = distance(u, v);
-                if (d < 0) outer++;
-                if (d < -rimWidth) inner++;
+                int outer = 0, inner = 0;
+                for (int sy = 0; sy < n; sy++)
+                    for (int sx = 0; sx < n; sx++)
+                    {
+                        float u = (x + (sx + 0.5f) / n) / t.Width * 2 - 1, v = (y + (sy + 0.5f) / n) / t.Height * 2 - 1;
+                        float d = distance(u, v);
+                        if (d < 0) outer++;
+                        if (d < -rimWidth) inner++;
+                    }
+                if (outer == 0) { t.SetPixel(x, y, new Color(1, 1, 1, 0)); continue; }
+                float k = (float)inner / outer;
+                var c = new Color(rimColor.R + (fill.R - rimColor.R) * k, rimColor.G + (fill.G - rimColor.G) * k,
+                    rimColor.B + (fill.B - rimColor.B) * k, (float)outer / (n * n));
+                t.SetPixel(x, y, c);
             }
-            if (outer == 0) { t.SetPixel(x, y, new Color(1, 1, 1, 0)); continue; }
-            float k = (float)inner / outer;
-            var c = new Color(rimColor.R + (fill.R - rimColor.R) * k, rimColor.G + (fill.G - rimColor.G) * k,
-                rimColor.B + (fill.B - rimColor.B) * k, (float)outer / (n * n));
-            t.SetPixel(x, y, c);
-        }
         t.Apply();
     }
 
@@ -191,12 +191,12 @@ public static class GameSprites
         const int b = EdgeGlowBorder, size = b * 2 + 2;
         var t = new Texture2D(size, size, "EdgeGlow");
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float d = MathF.Min(MathF.Min(x + 0.5f, size - x - 0.5f), MathF.Min(y + 0.5f, size - y - 0.5f));
-            float a = Math.Clamp(1f - d / b, 0f, 1f);
-            t.SetPixel(x, y, new Color(1, 1, 1, a * a));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Min(MathF.Min(x + 0.5f, size - x - 0.5f), MathF.Min(y + 0.5f, size - y - 0.5f));
+                float a = Math.Clamp(1f - d / b, 0f, 1f);
+                t.SetPixel(x, y, new Color(1, 1, 1, a * a));
+            }
         t.Apply();
         return Sprite.Create(t, 100, "EdgeGlow").WithBorder(new Vector4(b));
     }
@@ -239,11 +239,11 @@ public static class GameSprites
     internal static void Paint(Texture2D t, Func<float, float, Color> pixel)
     {
         for (int y = 0; y < t.Height; y++)
-        for (int x = 0; x < t.Width; x++)
-        {
-            float u = (x + 0.5f) / t.Width * 2 - 1, v = (y + 0.5f) / t.Height * 2 - 1;
-            t.SetPixel(x, y, pixel(u, v));
-        }
+            for (int x = 0; x < t.Width; x++)
+            {
+                float u = (x + 0.5f) / t.Width * 2 - 1, v = (y + 0.5f) / t.Height * 2 - 1;
+                t.SetPixel(x, y, pixel(u, v));
+            }
         t.Apply();
     }
 }

@@ -146,8 +146,8 @@ public static class PropMeshes
         }
         b.Color = safe ? Palette.SafeSpike : Palette.Spike;
         for (int i = 0; i < 4; i++)
-        for (int j = 0; j < 4; j++)
-            b.AddPrism(new Vector3(-0.45f + i * 0.3f, h + 0.17f, -0.45f + j * 0.3f), 0.1f, 0.34f, 4, topRadius: 0);
+            for (int j = 0; j < 4; j++)
+                b.AddPrism(new Vector3(-0.45f + i * 0.3f, h + 0.17f, -0.45f + j * 0.3f), 0.1f, 0.34f, 4, topRadius: 0);
         return b.ToMesh(safe ? "SpikeTile.Safe" : "SpikeTile");
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
 using Corvane.Foundation;
+using Engine;
 
 namespace Corvane.Controls;
 

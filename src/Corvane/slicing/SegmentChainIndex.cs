@@ -65,20 +65,20 @@ internal sealed class SegmentChainIndex
         int z0 = CellOf(point.Z - Reach), z1 = CellOf(point.Z + Reach);
         int best = int.MaxValue, bestExact = int.MaxValue;
         for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
-        for (int z = z0; z <= z1; z++)
-        {
-            int s = Slot(x, y, z, false);
-            if (s < 0) continue;
-            for (int id = _slotHead[s]; id >= 0; id = _next[id])
-            {
-                int pos = _posOf[id];
-                if (pos < minPosition) continue;
-                var start = _start[id];
-                if (start == point) { if (pos < bestExact) bestExact = pos; }
-                else if (pos < best && Vector3.DistanceSquared(start, point) < SamePointSq) best = pos;
-            }
-        }
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    int s = Slot(x, y, z, false);
+                    if (s < 0) continue;
+                    for (int id = _slotHead[s]; id >= 0; id = _next[id])
+                    {
+                        int pos = _posOf[id];
+                        if (pos < minPosition) continue;
+                        var start = _start[id];
+                        if (start == point) { if (pos < bestExact) bestExact = pos; }
+                        else if (pos < best && Vector3.DistanceSquared(start, point) < SamePointSq) best = pos;
+                    }
+                }
         if (bestExact != int.MaxValue) return bestExact;
         return best == int.MaxValue ? -1 : best;
     }

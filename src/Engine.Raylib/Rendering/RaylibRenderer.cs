@@ -304,14 +304,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         const int size = 64;
         var tex = new Engine.Texture2D(size, size, name);
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
-            float r = MathF.Sqrt(dx * dx + dy * dy);
-            float a = Math.Clamp((1 - r) / fade, 0, 1);
-            a = a * a * (3 - 2 * a);
-            tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1 - r) / fade, 0, 1);
+                a = a * a * (3 - 2 * a);
+                tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
+            }
         tex.Apply();
         return tex;
     }

@@ -32,12 +32,12 @@ internal sealed class ShadowGround
             int x0 = Cell(r.Min.X), x1 = Cell(r.Max.X), z0 = Cell(r.Min.Z), z1 = Cell(r.Max.Z);
             if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerReceiver) { _big.Add(i); continue; }
             for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-            {
-                if (!_cells.TryGetValue((x, z), out var list)) { list = new List<int>(); _cells.Add((x, z), list); }
-                if (list.Count == 0) _used.Add(list);
-                list.Add(i);
-            }
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (!_cells.TryGetValue((x, z), out var list)) { list = new List<int>(); _cells.Add((x, z), list); }
+                    if (list.Count == 0) _used.Add(list);
+                    list.Add(i);
+                }
         }
     }
 

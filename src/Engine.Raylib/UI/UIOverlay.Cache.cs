@@ -212,18 +212,18 @@ public sealed partial class UIOverlay
         {
             merged = false;
             for (int i = 0; i < _areas.Count && !merged; i++)
-            for (int j = i + 1; j < _areas.Count; j++)
-            {
-                var a = _areas[i];
-                var b = _areas[j];
-                if (a.X >= b.X + b.Width || b.X >= a.X + a.Width || a.Y >= b.Y + b.Height || b.Y >= a.Y + a.Height) continue;
-                float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
-                float x1 = MathF.Max(a.X + a.Width, b.X + b.Width), y1 = MathF.Max(a.Y + a.Height, b.Y + b.Height);
-                _areas[i] = new Rectangle(x0, y0, x1 - x0, y1 - y0);
-                _areas.RemoveAt(j);
-                merged = true;
-                break;
-            }
+                for (int j = i + 1; j < _areas.Count; j++)
+                {
+                    var a = _areas[i];
+                    var b = _areas[j];
+                    if (a.X >= b.X + b.Width || b.X >= a.X + a.Width || a.Y >= b.Y + b.Height || b.Y >= a.Y + a.Height) continue;
+                    float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+                    float x1 = MathF.Max(a.X + a.Width, b.X + b.Width), y1 = MathF.Max(a.Y + a.Height, b.Y + b.Height);
+                    _areas[i] = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+                    _areas.RemoveAt(j);
+                    merged = true;
+                    break;
+                }
         }
     }
 

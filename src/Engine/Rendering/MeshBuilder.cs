@@ -68,21 +68,21 @@ public sealed class MeshBuilder
         if (b <= 0) return;
         // Edges: between the faces of two axes, along the third.
         for (int a1 = 0; a1 < 3; a1++)
-        for (int a2 = a1 + 1; a2 < 3; a2++)
-        {
-            int a3 = 3 - a1 - a2;
-            foreach (int s1 in s)
-            foreach (int s2 in s)
+            for (int a2 = a1 + 1; a2 < 3; a2++)
             {
-                int[] lo = new int[3], hi = new int[3];
-                lo[a1] = hi[a1] = s1; lo[a2] = hi[a2] = s2; lo[a3] = -1; hi[a3] = 1;
-                Face4(P(lo[0], lo[1], lo[2], a1), P(hi[0], hi[1], hi[2], a1), P(hi[0], hi[1], hi[2], a2), P(lo[0], lo[1], lo[2], a2), center, false);
+                int a3 = 3 - a1 - a2;
+                foreach (int s1 in s)
+                    foreach (int s2 in s)
+                    {
+                        int[] lo = new int[3], hi = new int[3];
+                        lo[a1] = hi[a1] = s1; lo[a2] = hi[a2] = s2; lo[a3] = -1; hi[a3] = 1;
+                        Face4(P(lo[0], lo[1], lo[2], a1), P(hi[0], hi[1], hi[2], a1), P(hi[0], hi[1], hi[2], a2), P(lo[0], lo[1], lo[2], a2), center, false);
+                    }
             }
-        }
         foreach (int sx in s)
-        foreach (int sy in s)
-        foreach (int sz in s)
-            Face3(P(sx, sy, sz, 0), P(sx, sy, sz, 1), P(sx, sy, sz, 2), center, false);
+            foreach (int sy in s)
+                foreach (int sz in s)
+                    Face3(P(sx, sy, sz, 0), P(sx, sy, sz, 1), P(sx, sy, sz, 2), center, false);
     }
 
     /// <summary>A prism along Y (a low-poly cylinder): <paramref name="sides"/> flat sides, capped both ends.</summary>
@@ -115,13 +115,13 @@ public sealed class MeshBuilder
             return center + new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta)) * radius * sc;
         }
         for (int r = 0; r < rings; r++)
-        for (int g = 0; g < segments; g++)
-        {
-            var a = Pt(r, g); var b = Pt(r, g + 1); var c = Pt(r + 1, g + 1); var d = Pt(r + 1, g);
-            if (r == 0) Face3(a, c, d, center, false);
-            else if (r == rings - 1) Face3(a, b, d, center, false);
-            else Face4(a, b, c, d, center, false);
-        }
+            for (int g = 0; g < segments; g++)
+            {
+                var a = Pt(r, g); var b = Pt(r, g + 1); var c = Pt(r + 1, g + 1); var d = Pt(r + 1, g);
+                if (r == 0) Face3(a, c, d, center, false);
+                else if (r == rings - 1) Face3(a, b, d, center, false);
+                else Face4(a, b, c, d, center, false);
+            }
     }
 
     /// <summary>A prism lying along X (a wheel or a roll): <paramref name="sides"/> flat sides.</summary>

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Corvane.Slicing;
 using Corvane.Game;
+using Corvane.Slicing;
 using Engine;
 
 namespace Rimrider.Play;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
 using Corvane.Assets;
+using Engine;
 
 namespace Rimrider.Tests.Api;
 
@@ -108,8 +108,8 @@ public sealed class RenderingCharacterKitTests
         }
         // Readable at a glance: each clip holds the arm somewhere else.
         foreach (var (a, qa) in poses)
-        foreach (var (b, qb) in poses)
-            if (string.CompareOrdinal(a, b) < 0)
-                Assert.True(MathF.Abs(Quaternion.Dot(qa, qb)) < 0.9995f, $"{a} and {b} hold the arm alike");
+            foreach (var (b, qb) in poses)
+                if (string.CompareOrdinal(a, b) < 0)
+                    Assert.True(MathF.Abs(Quaternion.Dot(qa, qb)) < 0.9995f, $"{a} and {b} hold the arm alike");
     }
 }

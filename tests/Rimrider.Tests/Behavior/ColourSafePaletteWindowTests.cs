@@ -31,14 +31,14 @@ public sealed class ColourSafePaletteWindowTests(ITestOutputHelper output)
         Vector3 money = Vector3.Zero, spikes = Vector3.Zero;
         int moneyCount = 0, spikeCount = 0;
         for (int y = 0; y < safe.Height; y++)
-        for (int x = 0; x < safe.Width; x++)
-        {
-            var p = plain[x, y];
-            var s = safe[x, y];
-            if (Math.Abs(p.R - s.R) + Math.Abs(p.G - s.G) + Math.Abs(p.B - s.B) < 40) continue;
-            if (p.G > 1.3 * p.R && p.G > 1.3 * p.B) { money += Linear(s); moneyCount++; }
-            else if (Math.Abs(p.R - p.G) < 40 && Math.Abs(p.G - p.B) < 40) { spikes += Linear(s); spikeCount++; }
-        }
+            for (int x = 0; x < safe.Width; x++)
+            {
+                var p = plain[x, y];
+                var s = safe[x, y];
+                if (Math.Abs(p.R - s.R) + Math.Abs(p.G - s.G) + Math.Abs(p.B - s.B) < 40) continue;
+                if (p.G > 1.3 * p.R && p.G > 1.3 * p.B) { money += Linear(s); moneyCount++; }
+                else if (Math.Abs(p.R - p.G) < 40 && Math.Abs(p.G - p.B) < 40) { spikes += Linear(s); spikeCount++; }
+            }
         Assert.True(moneyCount > 200 && spikeCount > 100, $"the frame should show money and spikes: {moneyCount} money and {spikeCount} spike pixels");
         money /= moneyCount;
         spikes /= spikeCount;

@@ -33,11 +33,11 @@ public sealed class GameUIWindowTests
         // The title "RIMRIDER" sits 360 reference units above the centre: at half scale, around y = 300.
         int yellow = 0;
         for (int y = 270; y < 330; y++)
-        for (int x = 60; x < 480; x++)
-        {
-            var (r, g, b) = img[x, y];
-            if (r > 220 && g > 180 && b < 110) yellow++;
-        }
+            for (int x = 60; x < 480; x++)
+            {
+                var (r, g, b) = img[x, y];
+                if (r > 220 && g > 180 && b < 110) yellow++;
+            }
         Assert.True(yellow > 3000, $"only {yellow} yellow title pixels");
         foreach (var (x, y) in new[] { (10, 10), (530, 480), (10, 950) })
         {

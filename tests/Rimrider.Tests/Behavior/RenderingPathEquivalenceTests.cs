@@ -32,14 +32,14 @@ public sealed class RenderingPathEquivalenceTests
             long off = 0, total = (long)plain.Width * plain.Height;
             int worst = 0;
             for (int y = 0; y < plain.Height; y++)
-            for (int x = 0; x < plain.Width; x++)
-            {
-                var a = plain[x, y];
-                var b = optimised[x, y];
-                int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                worst = Math.Max(worst, d);
-                if (d > ChannelTolerance) off++;
-            }
+                for (int x = 0; x < plain.Width; x++)
+                {
+                    var a = plain[x, y];
+                    var b = optimised[x, y];
+                    int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    worst = Math.Max(worst, d);
+                    if (d > ChannelTolerance) off++;
+                }
             Assert.True(off <= total * MaxOffPixelShare,
                 $"{scene}: {off} of {total} pixels differ by more than {ChannelTolerance} (worst {worst})\nplain: {plainStats}\noptimised: {optimisedStats}");
 

@@ -28,11 +28,11 @@ public sealed class RenderingWindowTests
             // Not blank and not one colour: a real picture has many colours.
             var colours = new HashSet<int>();
             for (int y = 0; y < img.Height; y += 3)
-            for (int x = 0; x < img.Width; x += 3)
-            {
-                var (r, g, b) = img[x, y];
-                colours.Add(r << 16 | g << 8 | b);
-            }
+                for (int x = 0; x < img.Width; x += 3)
+                {
+                    var (r, g, b) = img[x, y];
+                    colours.Add(r << 16 | g << 8 | b);
+                }
             Assert.True(colours.Count > 500, $"only {colours.Count} colours");
 
             // The sky: the top rows are blue.
@@ -46,11 +46,11 @@ public sealed class RenderingWindowTests
             // The flesh colour of the cut block's cap, and it sits on the right: the block stands at +X.
             long count = 0, sumX = 0;
             for (int y = 0; y < img.Height; y++)
-            for (int x = 0; x < img.Width; x++)
-            {
-                var (r, g, b) = img[x, y];
-                if (r > 150 && g < r * 0.3 && b < r * 0.42) { count++; sumX += x; }
-            }
+                for (int x = 0; x < img.Width; x++)
+                {
+                    var (r, g, b) = img[x, y];
+                    if (r > 150 && g < r * 0.3 && b < r * 0.42) { count++; sumX += x; }
+                }
             Assert.True(count > img.Width * img.Height / 200, $"only {count} pixels in the flesh colour");
             Assert.True(sumX / count > img.Width / 2, $"the flesh-coloured cap is at x {sumX / count}, left of the middle: +X is drawn on the left");
         }
@@ -99,11 +99,11 @@ public sealed class RenderingWindowTests
         double r = 0, g = 0, b = 0;
         int n = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = 0; x < img.Width; x++)
-        {
-            var p = img[x, y];
-            r += p.R; g += p.G; b += p.B; n++;
-        }
+            for (int x = 0; x < img.Width; x++)
+            {
+                var p = img[x, y];
+                r += p.R; g += p.G; b += p.B; n++;
+            }
         return (r / n, g / n, b / n);
     }
 }

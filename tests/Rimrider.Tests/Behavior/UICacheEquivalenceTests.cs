@@ -29,14 +29,14 @@ public sealed class UICacheEquivalenceTests
             long off = 0, total = (long)full.Width * full.Height;
             int worst = 0;
             for (int y = 0; y < full.Height; y++)
-            for (int x = 0; x < full.Width; x++)
-            {
-                var a = full[x, y];
-                var b = cached[x, y];
-                int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                worst = Math.Max(worst, d);
-                if (d > ChannelTolerance) off++;
-            }
+                for (int x = 0; x < full.Width; x++)
+                {
+                    var a = full[x, y];
+                    var b = cached[x, y];
+                    int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    worst = Math.Max(worst, d);
+                    if (d > ChannelTolerance) off++;
+                }
             Assert.True(off <= total * MaxOffPixelShare, $"{scene}: {off} of {total} pixels differ by more than {ChannelTolerance} (worst {worst})");
         }
         finally

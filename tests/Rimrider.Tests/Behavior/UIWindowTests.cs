@@ -27,11 +27,11 @@ public sealed class UIWindowTests
 
             var colours = new HashSet<int>();
             for (int y = 0; y < img.Height; y += 3)
-            for (int x = 0; x < img.Width; x += 3)
-            {
-                var (r, g, b) = img[x, y];
-                colours.Add(r << 16 | g << 8 | b);
-            }
+                for (int x = 0; x < img.Width; x += 3)
+                {
+                    var (r, g, b) = img[x, y];
+                    colours.Add(r << 16 | g << 8 | b);
+                }
             Assert.True(colours.Count > 300, $"only {colours.Count} colours: the picture is blank");
 
             // The reference resolution has this aspect, so one scale serves both ways.
@@ -56,11 +56,11 @@ public sealed class UIWindowTests
             // The title is drawn: white glyph pixels in its band.
             int white = 0;
             for (int y = (int)(top + 64 * s); y < (int)(top + 160 * s); y++)
-            for (int x = (int)left; x < (int)right; x++)
-            {
-                var (r, g, b) = img[x, y];
-                if (r > 230 && g > 230 && b > 230) white++;
-            }
+                for (int x = (int)left; x < (int)right; x++)
+                {
+                    var (r, g, b) = img[x, y];
+                    if (r > 230 && g > 230 && b > 230) white++;
+                }
             Assert.True(white > 400 * s * s, $"only {white} white pixels where the title is");
         }
         finally
