@@ -89,13 +89,21 @@ internal static partial class NativeFiles
     }
 
     /// <summary>What the directory entry <paramref name="path"/> itself is (a link is not followed); false when unknown.</summary>
-    public static bool TryKindOfEntry(string path, out FileKind kind, out long size)
+    public static bool TryKindOfEntry(string path, out FileKind kind, out long size) =>
+        TryKindOf(path, followLinks: false, out kind, out size);
+
+    /// <summary>
+    /// What <paramref name="path"/> names, through symbolic links when <paramref name="followLinks"/>; false when it
+    /// cannot be told (no such call, or permission trouble), <see cref="FileKind.Missing"/> when nothing is there.
+    /// </summary>
+    public static bool TryKindOf(string path, bool followLinks, out FileKind kind, out long size)
     {
         kind = FileKind.Missing;
         size = 0;
+        if (_missing) return false;
         try
         {
-            if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxSize, out var buffer) == 0)
+            if (Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType | StatxSize, out var buffer) == 0)
             {
                 size = (long)Math.Min(buffer.Size, long.MaxValue);
                 kind = ToKind(buffer.Mode);
