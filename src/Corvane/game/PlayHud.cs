@@ -34,8 +34,9 @@ public sealed class PlayHud : BaseBehaviour, IUpdateHook
 
     private enum Phase : byte { Free, Rise, Hold, Fly }
 
-    // Canvas units between neighbouring popups of a quick run of pick-ups.
-    private const float PopupFan = 70f;
+    // Canvas units between neighbouring popups of a quick run of pick-ups: about one "+10k" wide, so none prints
+    // over the last.
+    private const float PopupFan = 170f;
 
     private struct Popup
     {
