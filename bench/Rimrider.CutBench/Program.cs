@@ -55,7 +55,7 @@ foreach (var tag in tags)
         sink += cutter.PositiveMesh.triangles.Count + cutter.NegativeMesh.triangles.Count;
     }
     Row("rimrider-cs-slicemesh(halves+caps)", tag, tris, times,
-        $"{allocated / reps} B allocated per cut (the cap corner list); {divided}/{reps} cuts divided the mesh; sink {sink % 7}");
+        $"{allocated / reps} B allocated per cut; {divided}/{reps} cuts divided the mesh; sink {sink % 7}");
 
     // The floor over the same mesh arrays.
     var pos = mesh.Vertices.ToArray();

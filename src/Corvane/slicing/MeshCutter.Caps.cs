@@ -11,16 +11,19 @@ public sealed partial class MeshCutter
     private const float PointEqualitySq = 9.9999994e-11f;
     private const float Rad2Deg = 57.29578f;
 
+    // The corners of the current cap; reused from cut to cut.
+    private readonly List<Vector3> _corners = new();
+
     // How many segments ahead chaining first looks for an exact successor.
     private const int LookAhead = 16;
 
     /// <summary>Up to this many segments, chaining walks the list; beyond, it asks the segment index (tests compare both).</summary>
-    internal int ChainIndexThreshold { get; set; } = 256;
+    internal int ChainIndexThreshold { get; set; } = 128;
 
     /// <summary>
     /// Closes both halves: chains the cut segments into outlines, keeps the real corners and lays a zig-zag strip
-    /// over them, wound one way for the positive half and the other way for the negative half. The corner list is
-    /// the one list a cut makes anew. Fewer than three corners (a flat mesh cut along its surface) make no cap.
+    /// over them, wound one way for the positive half and the other way for the negative half.
+    /// Fewer than three corners (a flat mesh cut along its surface) make no cap.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillBoundaryFace(List<Vector3> added)
@@ -76,7 +79,7 @@ public sealed partial class MeshCutter
     /// that starts where i ends. Both triangles at a cut edge compute its cut point alike, so the true successor
     /// starts exactly there and is preferred; one within 1e-5 serves otherwise (so a tiny segment near a vertex that
     /// almost touches the plane is not passed over and left out of the outline). An outline that closes makes room
-    /// for the next one; one that does not is logged ("MeshCutter Huh?") and the rest keep their order. Past a few hundred segments the search goes through a
+    /// for the next one; one that does not is logged ("MeshCutter Huh?") and the rest keep their order. Past about a hundred segments the search goes through a
     /// spatial index of the segment starts, which finds the same segment a walk would.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -177,7 +180,8 @@ public sealed partial class MeshCutter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<Vector3> FindRealPolygon(List<Vector3> pairs)
     {
-        var corners = new List<Vector3>(pairs.Count / 2);
+        var corners = _corners;
+        corners.Clear();
         ReadOnlySpan<Vector3> p = CollectionsMarshal.AsSpan(pairs);
         int count = p.Length - p.Length % 2;
         if (count == 0) return corners;

@@ -17,12 +17,10 @@ public sealed partial class MeshCutter
     public bool SliceMesh(Mesh mesh, Plane slice)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        ogVertices.Clear();
-        ogTriangles.Clear();
-        ogNormals.Clear();
-        ogUvs.Clear();
-        ogColors.Clear();
-        mesh.GetVertices(ogVertices);
+        // The mesh's own arrays are read in place: nothing changes the mesh while it is cut.
+        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
+        _hasFirstVertex = vertices.Length > 0;
+        if (_hasFirstVertex) _firstVertex = vertices[0];
 
         // The plane misses the box when the centre is farther from it than the box reaches along its normal.
         var box = mesh.Bounds;
@@ -31,24 +29,23 @@ public sealed partial class MeshCutter
         float s = Vector3.Dot(n, box.Center) + slice.D;
         if (MathF.Abs(s) > r) return false;
 
-        mesh.GetTriangles(ogTriangles, 0);
-        mesh.GetNormals(ogNormals);
-        mesh.GetUVs(0, ogUvs);
+        ReadOnlySpan<Vector3> normals = mesh.Normals;
+        ReadOnlySpan<Vector2> uvs = mesh.UV;
         bool withColors = mesh.HasColors;
-        if (withColors) mesh.GetColors(ogColors);
-        int vertexCount = ogVertices.Count;
-        if (ogNormals.Count != vertexCount || ogUvs.Count != vertexCount)
-            throw new ArgumentException($"Mesh {mesh.Name} cannot be cut: it has {vertexCount} vertices but {ogNormals.Count} normals and {ogUvs.Count} UVs (one of each per vertex is needed)", nameof(mesh));
+        ReadOnlySpan<Color> colors = withColors ? mesh.Colors : default;
+        int vertexCount = vertices.Length;
+        if (normals.Length != vertexCount || uvs.Length != vertexCount)
+            throw new ArgumentException($"Mesh {mesh.Name} cannot be cut: it has {vertexCount} vertices but {normals.Length} normals and {uvs.Length} UVs (one of each per vertex is needed)", nameof(mesh));
 
         PositiveMesh.Clear();
         NegativeMesh.Clear();
         PositiveMesh.HasColors = NegativeMesh.HasColors = withColors;
         addedPairs.Clear();
 
-        RouteVertices(slice, withColors);
+        RouteVertices(slice, vertices, normals, uvs, colors, withColors);
         if (PositiveMesh.VertexCount == 0 || NegativeMesh.VertexCount == 0) return false;
 
-        SplitTriangles(slice);
+        SplitTriangles(slice, vertices, uvs, colors, mesh.Triangles);
         if (addedPairs.Count == 0) throw new InvalidOperationException(AddedPairsEmptyMessage);
         FillBoundaryFace(addedPairs);
         return true;
@@ -57,19 +54,19 @@ public sealed partial class MeshCutter
     // Every source vertex goes to exactly one half (AddVertex of that half), whether or not a triangle uses it.
     // Written over spans of the reused lists: this loop and the triangle loop are most of a cut.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void RouteVertices(in Plane plane, bool withColors)
+    private void RouteVertices(in Plane plane, ReadOnlySpan<Vector3> ov, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,
+        ReadOnlySpan<Color> colors, bool withColors)
     {
         var pos = PositiveMesh;
         var neg = NegativeMesh;
-        int count = ogVertices.Count;
+        int count = ov.Length;
         pos.EnsureMapping(count);
         neg.EnsureMapping(count);
         SetCounts(pos, count, withColors);
         SetCounts(neg, count, withColors);
 
-        ReadOnlySpan<Vector3> ov = CollectionsMarshal.AsSpan(ogVertices);
-        ReadOnlySpan<Vector3> on = CollectionsMarshal.AsSpan(ogNormals)[..count];
-        ReadOnlySpan<Vector2> ou = CollectionsMarshal.AsSpan(ogUvs)[..count];
+        ReadOnlySpan<Vector3> on = normals[..count];
+        ReadOnlySpan<Vector2> ou = uvs[..count];
         Span<Vector3> pv = CollectionsMarshal.AsSpan(pos.vertices), pn = CollectionsMarshal.AsSpan(pos.normals);
         Span<Vector2> pu = CollectionsMarshal.AsSpan(pos.uvs);
         Span<Vector3> nv = CollectionsMarshal.AsSpan(neg.vertices), nn = CollectionsMarshal.AsSpan(neg.normals);
@@ -97,7 +94,7 @@ public sealed partial class MeshCutter
         }
         else
         {
-            ReadOnlySpan<Color> oc = CollectionsMarshal.AsSpan(ogColors)[..count];
+            ReadOnlySpan<Color> oc = colors[..count];
             Span<Color> pcol = CollectionsMarshal.AsSpan(pos.colors), ncol = CollectionsMarshal.AsSpan(neg.colors);
             for (int i = 0; i < ov.Length; i++)
             {
@@ -129,12 +126,12 @@ public sealed partial class MeshCutter
     // Whole triangles are mapped into their half in place; a crossing one goes through TrianglePlaneIntersect and
     // its cut segment joins addedPairs. Triangles keep their source order in each half.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void SplitTriangles(in Plane plane)
+    private void SplitTriangles(in Plane plane, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors,
+        ReadOnlySpan<int> tris)
     {
         var pos = PositiveMesh;
         var neg = NegativeMesh;
-        int indexCount = ogTriangles.Count - ogTriangles.Count % 3;
-        ReadOnlySpan<int> tris = CollectionsMarshal.AsSpan(ogTriangles);
+        int indexCount = tris.Length - tris.Length % 3;
         int[] pm = pos.vMapping, nm = neg.vMapping;
         List<int> pt = pos.triangles, nt = neg.triangles;
         // Room for every remaining triangle on either side; a split re-reserves after its appends.
@@ -160,7 +157,7 @@ public sealed partial class MeshCutter
             {
                 CollectionsMarshal.SetCount(pt, pw);
                 CollectionsMarshal.SetCount(nt, nw);
-                if (TrianglePlaneIntersect(ogVertices, ogUvs, ogTriangles, k, plane, pos, neg, intersectPair))
+                if (TrianglePlaneIntersect(vertices, uvs, colors, tris, k, plane, pos, neg, intersectPair))
                 {
                     addedPairs.Add(intersectPair[0]);
                     addedPairs.Add(intersectPair[1]);
@@ -186,12 +183,9 @@ public sealed partial class MeshCutter
     /// to tail (true).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool TrianglePlaneIntersect(List<Vector3> vertices, List<Vector2> uvs, List<int> triangles, int startIdx, in Plane plane,
-        TempMesh posMesh, TempMesh negMesh, Vector3[] intersectVectors)
+    private bool TrianglePlaneIntersect(ReadOnlySpan<Vector3> vs, ReadOnlySpan<Vector2> us, ReadOnlySpan<Color> colors, ReadOnlySpan<int> ts,
+        int startIdx, in Plane plane, TempMesh posMesh, TempMesh negMesh, Vector3[] intersectVectors)
     {
-        ReadOnlySpan<Vector3> vs = CollectionsMarshal.AsSpan(vertices);
-        ReadOnlySpan<Vector2> us = CollectionsMarshal.AsSpan(uvs);
-        ReadOnlySpan<int> ts = CollectionsMarshal.AsSpan(triangles);
         for (int k = 0; k < 3; k++)
         {
             int t = ts[startIdx + k];
@@ -217,9 +211,9 @@ public sealed partial class MeshCutter
         int ta = _intersectT[a], tb = _intersectT[b], tc = _intersectT[c];
         if (posMesh.HasColors)
         {
-            var colA = ogColors[ta];
-            var c1 = Color.Lerp(colA, ogColors[tc], f1);
-            var c2 = Color.Lerp(colA, ogColors[tb], f2);
+            var colA = colors[ta];
+            var c1 = Color.Lerp(colA, colors[tc], f1);
+            var c2 = Color.Lerp(colA, colors[tb], f2);
             aSide.AddSlicedTriangle(ta, point2, point1, uv2, uv1, c2, c1);
             otherSide.AddSlicedTriangle(tc, point1, uv1, tb, c1);
             otherSide.AddSlicedTriangle(tb, point1, point2, uv1, uv2, c1, c2);

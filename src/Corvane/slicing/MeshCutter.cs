@@ -6,8 +6,9 @@ namespace Corvane.Slicing;
 /// <summary>
 /// Cuts a sliceable object's mesh in two by a plane: the object keeps the part on the positive side, a copy made
 /// through the spawn callback gets the part on the negative side. Triangles that cross the plane are split and each
-/// half is closed by a cap laid over the cross-section. All working lists are fields kept from cut to cut, so a cut
-/// allocates only the list of cap corners (and, through the callback, the new object).
+/// half is closed by a cap laid over the cross-section. The mesh is read in place and all working lists are fields kept
+/// from cut to cut, so once they have grown to the meshes being cut a cut allocates nothing itself (the callback
+/// makes the new object).
 /// <para>A point on the plane counts as positive. The cap is exact for a convex cross-section; a concave one is
 /// covered over its notches, and several separate outlines are joined into one polygon.</para>
 /// </summary>
@@ -25,12 +26,9 @@ public sealed partial class MeshCutter
     // The cut segments of the current cut, as consecutive (start, end) pairs.
     private readonly List<Vector3> addedPairs;
 
-    // The mesh being cut, read into reused lists.
-    private readonly List<Vector3> ogVertices;
-    private readonly List<int> ogTriangles;
-    private readonly List<Vector3> ogNormals;
-    private readonly List<Vector2> ogUvs;
-    private readonly List<Color> ogColors;
+    // The first vertex of the mesh last read by SliceMesh (none for an empty mesh or before the first cut).
+    private Vector3 _firstVertex;
+    private bool _hasFirstVertex;
 
     private readonly Vector3[] intersectPair;
     private readonly Vector3[] tempTriangle;
@@ -62,11 +60,6 @@ public sealed partial class MeshCutter
         PositiveMesh = new TempMesh(initialArraySize);
         NegativeMesh = new TempMesh(initialArraySize);
         addedPairs = new List<Vector3>(initialArraySize);
-        ogVertices = new List<Vector3>(initialArraySize);
-        ogNormals = new List<Vector3>(initialArraySize);
-        ogUvs = new List<Vector2>(initialArraySize);
-        ogColors = new List<Color>();
-        ogTriangles = new List<int>(3 * initialArraySize);
         intersectPair = new Vector3[2];
         tempTriangle = new Vector3[3];
         _intersectV = new Vector3[3];
@@ -156,8 +149,8 @@ public sealed partial class MeshCutter
     /// <summary>The first vertex of the mesh most recently read by <see cref="SliceMesh"/>.</summary>
     public Vector3 GetFirstVertex()
     {
-        if (ogVertices.Count == 0) throw new InvalidOperationException(NoFirstVertexMessage);
-        return ogVertices[0];
+        if (!_hasFirstVertex) throw new InvalidOperationException(NoFirstVertexMessage);
+        return _firstVertex;
     }
 
     /// <summary>
