@@ -39,6 +39,7 @@ public sealed class PlayPresentation : IInitable, IMessageListener
 
     private float _rideStartZ;
     private int _levelNumberOnScreen; // the level being played: it stays on the HUD through its win
+    private float _moneyAtGate = -1f; // what the wheel held at the finish gate: the HUD keeps it while the wheel drains up the ramp
 
     public void Bind(IPlayPresentationResourceProvider provider) => _provider = provider ?? throw new ArgumentNullException(nameof(provider));
 
@@ -75,6 +76,7 @@ public sealed class PlayPresentation : IInitable, IMessageListener
                 UIShowHide(_provider.StartIndicator, true);
                 UIShowHide(_provider.FailPanel, false);
                 _rideStartZ = _playerData.sessionData.player is Player p ? p.Transform.Position.Z : 0f;
+                _moneyAtGate = -1f;
                 _provider.Hud?.ClearEffects();
                 Step(0f);
                 break;
@@ -141,7 +143,11 @@ public sealed class PlayPresentation : IInitable, IMessageListener
             progress = finZ > _rideStartZ ? (player.Transform.Position.Z - _rideStartZ) / (finZ - _rideStartZ) : 1f;
         }
         hud.SetLevelProgress(progress);
-        hud.SetMoney(MoneyHeld(player, _config));
+        // Once the level is won (its count has gone up) the wheel pays its way up the ramp; the money the level is
+        // scored on is what it held at the gate, so the HUD keeps that.
+        bool won = _levelNumberOnScreen > 0 && CurrentLevelNumber > _levelNumberOnScreen;
+        if (won && _moneyAtGate < 0f) _moneyAtGate = MoneyHeld(player, _config);
+        hud.SetMoney(_moneyAtGate >= 0f ? _moneyAtGate : MoneyHeld(player, _config));
         hud.SetDanger(!isSettingUp && player.walkingOnNumSpikeTiles > 0 && player.State == PlayerState.Walk);
     }
 

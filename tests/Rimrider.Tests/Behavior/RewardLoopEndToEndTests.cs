@@ -102,6 +102,7 @@ public sealed class RewardLoopEndToEndTests : IDisposable
         Assert.Equal(reward.MoneyHeld * reward.Multiplier, reward.Reward);
         Assert.Equal("Level 2 complete", card.TitleLine);
         Assert.Equal((2, 2), (hud.LevelNumber, gm.PlayerData.numCompletedLevels)); // the HUD keeps the won level's number
+        Assert.Equal(reward.MoneyHeld, hud.Money); // and the money held at the gate, while the wheel drains up the ramp
         Assert.Equal($"{reward.MoneyHeld}k", card.HeldLine);
         Assert.Equal($"x{reward.Multiplier}", card.MultiplierLine);
         // Only the landing step's partner stays on the ramp.
