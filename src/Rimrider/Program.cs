@@ -24,6 +24,7 @@ public static class Program
     /// <summary>The whole run, with the quit watchdog's deadline and way of ending the process (tests stand in for it).</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? contentRoot, TimeSpan quitDeadline, Action<int>? exit)
     {
+        var startup = new StartupTimeline();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             stderr.WriteLine($"rimrider: {error}");
@@ -55,7 +56,7 @@ public static class Program
         }
         try
         {
-            return RunWorld(options, stdout, stderr, quitDeadline, exit, replay);
+            return RunWorld(options, stdout, stderr, quitDeadline, exit, replay, startup);
         }
         finally
         {
@@ -117,18 +118,24 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    private static int RunWorld(CommandLine options, TextWriter stdout, TextWriter stderr, TimeSpan quitDeadline, Action<int>? exit, Replay? replay)
+    private static int RunWorld(CommandLine options, TextWriter stdout, TextWriter stderr, TimeSpan quitDeadline, Action<int>? exit, Replay? replay, StartupTimeline startup)
     {
-
         // The editor edits the repository's content when it runs from a checkout, and its rides keep no progress.
         if (options.Edit != null)
             options = options with { ContentRoot = options.ContentRoot ?? Editor.LevelEditorApp.SourceContentRoot(), DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "rimrider-editor") };
+        // The sounds take longest to make of anything the game loads (the music above all) and need nothing else:
+        // they are made on worker threads from here on, while the rest loads and the window opens.
+        _ = SoundBank.Preload(options.ContentRoot ?? Engine.ContentLibrary.DefaultRoot);
         // Everything made by class name is registered now; the registry then stays as it is for the run.
         Corvane.Services.Analytics.AnalyticsController.RegisterBackendFactories();
         Corvane.DevConsole.DeveloperConsoleController.RegisterCommandFactories();
         Corvane.Util.ObjectFactories.Freeze();
         Corvane.Assets.GameContent.RegisterAssets();
         AssetRegistry.Freeze();
+        // The code-built meshes, textures and sprites are plain data: built side by side on worker threads while the
+        // main thread reads the scene, which takes each one as it is needed (waiting only for one still in the making).
+        _ = AssetRegistry.PrebuildAll();
+        startup.Mark("registries");
         var logger = new Logger(stderr);
         var settings = new EngineSettings
         {
@@ -179,7 +186,8 @@ public static class Program
             logFile.WriteLine($"Rimrider {CommandLine.VersionText} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}");
             try
             {
-                return RunGame(world, logger, logFile, options, stdout, stderr, replay);
+                startup.Mark("world");
+                return RunGame(world, logger, logFile, options, stdout, stderr, replay, startup);
             }
             finally
             {
@@ -192,7 +200,7 @@ public static class Program
         }
     }
 
-    private static int RunGame(World world, Logger logger, LogFile logFile, CommandLine options, TextWriter stdout, TextWriter stderr, Replay? replay)
+    private static int RunGame(World world, Logger logger, LogFile logFile, CommandLine options, TextWriter stdout, TextWriter stderr, Replay? replay, StartupTimeline startup)
     {
         // The one mix of the run: the device streams it, --audio-out writes it. Installed before the scene loads, so
         // the game's audio finds it at its creation.
@@ -206,13 +214,16 @@ public static class Program
         // frame already has their palette, keys and volumes.
         GameSettings.Of(world).Load();
         var clock = Stopwatch.StartNew();
+        startup.Mark("settings");
         try
         {
             GameContent.Install(world);
+            startup.Mark("content");
             // A level opens in the level viewer: a free camera over the layout, no rider.
             if (options.Edit != null) Editor.LevelEditorApp.Open(world, options.Edit, options.ContentRoot!, options.ViewAt ?? 0f);
             else if (LevelViewer.IsLevelName(options.Scene)) LevelViewer.Open(world, options.Scene, options.ViewAt ?? 0f);
             else world.LoadScene(options.Scene);
+            startup.Mark("scene");
         }
         catch (ContentException e)
         {
@@ -267,7 +278,7 @@ public static class Program
         }
 
         // The desktop host runs the quit hooks itself, before it closes the window.
-        int rc = options.Headless ? RunHeadless(world, options, report, player, StartRecording) : RunDesktop(world, options, report, player, StartRecording);
+        int rc = options.Headless ? RunHeadless(world, options, report, player, StartRecording) : RunDesktop(world, options, report, player, StartRecording, startup);
         if (recordingError != null)
         {
             stderr.WriteLine(recordingError);
@@ -397,7 +408,7 @@ public static class Program
         return () => (screen ??= world.FindObjectOfType<PlayScreen>()) is { } s && s.Logic.CurrentState == PlayLogic.State.Loading;
     }
 
-    private static int RunDesktop(World world, CommandLine options, RunReport? report, ReplayPlayer? player, Func<bool> startRecording)
+    private static int RunDesktop(World world, CommandLine options, RunReport? report, ReplayPlayer? player, Func<bool> startRecording, StartupTimeline startup)
     {
         var ui = DesktopUI.Install(world);
         if (player != null)
@@ -446,6 +457,7 @@ public static class Program
         long? frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null);
         if (!startRecording()) return 1;
         bool played = frames is null;
+        startup.Mark("desktop set-up");
         int rc = DesktopHost.Run(world, new DesktopOptions
         {
             // Debug runs carry the version in the title, so a screenshot of a bug says which build it was.
@@ -466,6 +478,7 @@ public static class Program
             Overlays = [ui],
             OnFrame = report is null ? null : _ => report.OnWindowFrame(),
             Loading = StartLoading(world),
+            Startup = startup,
         });
         // The window is remembered as the player left it; a counted run (a test, a screenshot) changes nothing.
         if (played) gameSettings.Save(world);

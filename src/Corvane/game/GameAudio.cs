@@ -48,6 +48,7 @@ public sealed class GameAudio : BaseBehaviour, IMessageListener, IUpdateHook, IL
     [SerializeField] private LevelCompleteCard? _levelCompleteCard; // set in the scene
 
     [NonSerialized] private AudioMixer? _mixer;
+    [NonSerialized] private Task<SoundBank>? _sounds;
     [NonSerialized] private SoundClip? _chime, _thump, _cut, _grind, _wheelLow, _fail, _finishWhoosh, _rampStep, _cheer, _kiss, _click, _music, _tallyTick, _tallyChord;
     [NonSerialized] private PlayerData? _playerData;
     [NonSerialized] private Config? _config;
@@ -95,20 +96,9 @@ public sealed class GameAudio : BaseBehaviour, IMessageListener, IUpdateHook, IL
         var world = SceneObject.World!;
         _mixer = AudioMixer.Of(world);
         if (_mixer is null) return;
-        try
-        {
-            Sounds = SoundBank.Load(ContentRootOf(world));
-        }
-        catch (ContentException e)
-        {
-            LogError($"The sounds cannot be made, so the game is silent: {e.Message}");
-            _mixer = null;
-            return;
-        }
-        _chime = Clip("Chime"); _thump = Clip("Thump"); _cut = Clip("Cut"); _grind = Clip("SpikeGrind");
-        _wheelLow = Clip("WheelLow"); _fail = Clip("Fail"); _finishWhoosh = Clip("Finish"); _rampStep = Clip("RampStep");
-        _cheer = Clip("Cheer"); _kiss = Clip("Kiss"); _click = Clip("Click"); _music = Clip("Music");
-        _tallyTick = Clip("TallyTick"); _tallyChord = Clip("TallyChord");
+        // Made on worker threads while the rest of the scene loads and the window opens; taken at the start, the
+        // first frame, when nothing has played yet.
+        _sounds = SoundBank.LoadAsync(ContentRootOf(world));
         _onClick = _ => Play(_click);
         _onSliced = OnSliced;
         _onPartnerEvent = OnPartnerEvent;
@@ -119,6 +109,30 @@ public sealed class GameAudio : BaseBehaviour, IMessageListener, IUpdateHook, IL
             Play(_tallyChord);
             _mixer?.Duck(AudioGroup.Music, TallyDuckLevel, TallyDuckSeconds);
         };
+    }
+
+    // The sounds begun at the creation, once they are made (waiting for them if need be). False when they cannot be
+    // made: the game is silent then.
+    private bool TakeSounds()
+    {
+        if (_sounds is null) return Sounds != null;
+        var load = _sounds;
+        _sounds = null;
+        try
+        {
+            Sounds = load.GetAwaiter().GetResult();
+        }
+        catch (ContentException e)
+        {
+            LogError($"The sounds cannot be made, so the game is silent: {e.Message}");
+            _mixer = null;
+            return false;
+        }
+        _chime = Clip("Chime"); _thump = Clip("Thump"); _cut = Clip("Cut"); _grind = Clip("SpikeGrind");
+        _wheelLow = Clip("WheelLow"); _fail = Clip("Fail"); _finishWhoosh = Clip("Finish"); _rampStep = Clip("RampStep");
+        _cheer = Clip("Cheer"); _kiss = Clip("Kiss"); _click = Clip("Click"); _music = Clip("Music");
+        _tallyTick = Clip("TallyTick"); _tallyChord = Clip("TallyChord");
+        return true;
     }
 
     private SoundClip? Clip(string name)
@@ -161,7 +175,7 @@ public sealed class GameAudio : BaseBehaviour, IMessageListener, IUpdateHook, IL
 
     protected override void OnStart()
     {
-        if (_mixer is null || !GM.HasInstance) return;
+        if (_mixer is null || !TakeSounds() || !GM.HasInstance) return;
         var gm = GM.Instance;
         _config = gm.Config;
         _playerData = gm.PlayerData;

@@ -48,6 +48,8 @@ public static class DesktopHost
             return NoDisplayExitCode;
         }
         using var _ = displayHold;
+        var startup = options.Startup;
+        startup?.Mark("display");
         // A display that goes away mid-run still gets the quit hooks (and the quit save) run before the process ends.
         using var displayLoss = DisplayLossGuard.Install(world);
 
@@ -59,17 +61,22 @@ public static class DesktopHost
             Console.Error.WriteLine($"{product}: the window could not be created (no OpenGL 3.3 context?). Run with --headless.");
             return NoDisplayExitCode;
         }
+        startup?.Mark("window");
         var audio = AudioDevice.Open(world.Logger);
         var speaker = OpenSpeaker(world, audio);
+        startup?.Mark("audio device");
 
         var renderer = CreateRenderer(world, options, gl, interactive, out var dynamic, out var pathChoice);
         foreach (var s in options.Systems) world.AddSystem(s);
         var screen = PrepareScreen(world, options);
         bool vsync = options.VSync;
 
+        startup?.Mark("renderer");
         RuntimeWarmUp.Run();
         renderer.WarmUp();
-        if (interactive && options.Loading is not null) LoadBehindLoadingView(world, renderer, options.Loading);
+        startup?.Mark("warm-up");
+        if (interactive && options.Loading is not null) LoadBehindLoadingView(world, renderer, options.Loading, startup);
+        if (startup is not null) world.Logger.Info(startup.Describe());
         renderer.Passes.Enabled = Environment.GetEnvironmentVariable(PassTiming.EnvironmentVariable) == "1";
 
         int exitCode = 0;
@@ -79,6 +86,7 @@ public static class DesktopHost
         // Raylib's own frame wait would sleep through the input: the pacer waits instead, pumping the platform's input.
         RL.SetTargetFPS(0);
         var pacer = new FramePacer(world.GetSystem<RaylibInputSource>());
+        pacer.Start();
         try
         {
             while (true)
@@ -174,15 +182,18 @@ public static class DesktopHost
 
     // The game's first frames set its first level up behind the loading view: they run at the game's pace but are
     // not the frames a player judges, and the level's meshes go up in one unseen draw when they are done.
-    private static void LoadBehindLoadingView(World world, RaylibRenderer renderer, Func<bool> loading)
+    private static void LoadBehindLoadingView(World world, RaylibRenderer renderer, Func<bool> loading, StartupTimeline? startup)
     {
-        for (int i = 0; i < MaxLoadingFrames && loading() && !RL.WindowShouldClose() && !world.QuitRequested; i++)
+        int frames = 0;
+        for (; frames < MaxLoadingFrames && loading() && !RL.WindowShouldClose() && !world.QuitRequested; frames++)
         {
             RL.BeginDrawing();
             world.Tick(1f / 60f);
             RL.EndDrawing();
         }
+        startup?.Mark($"loading view ({frames} frames)");
         renderer.WarmUp();
+        startup?.Mark("level warm-up");
     }
 
     [ThreadStatic] private static bool _screenshotRequested;

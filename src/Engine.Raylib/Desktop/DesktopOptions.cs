@@ -78,6 +78,12 @@ public sealed record DesktopOptions
     /// </summary>
     public Func<bool>? Loading { get; init; }
 
+    /// <summary>
+    /// The run's start-up timeline: the host marks its own phases (the window, the warm-up, the loading view) and
+    /// logs the line "Start-up: …" at the first counted frame. None: not logged.
+    /// </summary>
+    public StartupTimeline? Startup { get; init; }
+
     /// <summary>Called once a frame before the world ticks, with the renderer (diagnostics, tests).</summary>
     public Action<RaylibRenderer>? OnFrame { get; init; }
 }

@@ -25,6 +25,26 @@ internal sealed class FramePacer
     /// <summary>True once the window was asked to close during a wait (raylib forgets it at the next poll).</summary>
     public bool CloseRequested { get; private set; }
 
+    /// <summary>
+    /// Call as the first frame begins: it is held to a frame from then, as every later frame is held to a frame from
+    /// the one before (without it the first frame would wait a whole frame after its own end).
+    /// </summary>
+    public void Start() => _deadline = Stopwatch.GetTimestamp();
+
+    /// <summary>
+    /// When the frame that ends at <paramref name="now"/> may end, given the last frame's deadline: one period after
+    /// it. A frame late by more than a period (a slow frame, a paused debugger) ends at once and the count starts
+    /// again from now: waiting a further whole frame would only make a slow frame slower. A deadline more than a
+    /// period ahead (the clock went back) is one period from now.
+    /// </summary>
+    internal static long NextDeadline(long lastDeadline, long now, long period)
+    {
+        long deadline = lastDeadline + period;
+        if (deadline < now - period) return now;
+        if (deadline > now + period) return now + period;
+        return deadline;
+    }
+
     /// <summary>Call after <c>EndDrawing</c>: pumps the poll it made, then waits out the frame, polling and pumping.</summary>
     public void AfterFrame()
     {
@@ -36,9 +56,7 @@ internal sealed class FramePacer
             return;
         }
         long period = Stopwatch.Frequency / FrameRate;
-        _deadline += period;
-        // Behind by more than a frame (a slow frame, a paused debugger): start counting again from now.
-        if (_deadline < now - period || _deadline > now + period) _deadline = now + period;
+        _deadline = NextDeadline(_deadline, now, period);
         long lastPoll = now;
         while (true)
         {

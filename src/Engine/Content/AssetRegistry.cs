@@ -16,7 +16,9 @@ public static class AssetRegistry
         public readonly Type Type = type;
         public readonly Func<Asset> Factory = factory;
         public readonly System.Reflection.MethodInfo Site = site;
-        public Asset? Instance;
+        // Set once, under the entry's own lock, so different assets can be built at the same time on different threads.
+        public volatile Asset? Instance;
+        public readonly object BuildGate = new();
     }
 
     private static readonly object Gate = new();
@@ -117,9 +119,9 @@ public static class AssetRegistry
     internal static bool Resolve(Type type, string name, [NotNullWhen(true)] out Asset? asset, out string? problem)
     {
         asset = null;
+        Entry? match = null;
         lock (Gate)
         {
-            Entry? match = null;
             int matches = 0;
             if (Entries.TryGetValue(name, out var list))
             {
@@ -141,16 +143,64 @@ public static class AssetRegistry
                 problem = $"the name {name} is registered for several types that fit a {type.Name} ({types})";
                 return false;
             }
-            // Built under the lock: a factory may ask for other registered assets (the lock is re-entrant).
-            if (match.Instance is null)
-            {
-                var built = match.Factory() ?? throw new InvalidOperationException($"The factory of {match.Type.Name} {name} returned nothing");
-                if (built.Name.Length == 0) built.Name = name;
-                match.Instance = built;
-            }
-            asset = match.Instance;
             problem = null;
-            return true;
+            asset = match.Instance;
+            if (asset != null) return true;
         }
+        asset = Build(match, name);
+        return true;
+    }
+
+    // Built under the entry's own lock, outside the registry's: a factory may ask for other registered assets (the
+    // lock is re-entrant), and another thread may build another asset meanwhile. Only a cycle of factories asking for
+    // each other could wait on itself, and such a cycle never ends on one thread either.
+    private static Asset Build(Entry match, string name)
+    {
+        lock (match.BuildGate)
+        {
+            if (match.Instance is { } done) return done;
+            var built = match.Factory() ?? throw new InvalidOperationException($"The factory of {match.Type.Name} {name} returned nothing");
+            if (built.Name.Length == 0) built.Name = name;
+            match.Instance = built;
+            return built;
+        }
+    }
+
+    /// <summary>
+    /// Builds every registered asset not built yet on worker threads, as <see cref="Prebuild"/> does for some.
+    /// </summary>
+    public static Task PrebuildAll()
+    {
+        string[] names;
+        lock (Gate) names = Entries.Keys.ToArray();
+        return Prebuild(names);
+    }
+
+    /// <summary>
+    /// Builds the assets registered under these names (of every type) that are not built yet, side by side on worker
+    /// threads, and returns at once (the factories make plain data: meshes, textures, sprites, materials,
+    /// controllers). A <see cref="Get{T}"/> meanwhile takes the asset if it is built, waits for it if it is being
+    /// built, else builds it itself. Every asset is built once by its own factory, so what the game gets is the same
+    /// as without this. A factory that throws is left for the caller that asks for that asset, which sees the
+    /// exception as before; a name that is not registered is passed over.
+    /// </summary>
+    public static Task Prebuild(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        var work = new List<(string Name, Entry Entry)>();
+        lock (Gate)
+        {
+            foreach (var name in names)
+                if (Entries.TryGetValue(name, out var list))
+                    foreach (var e in list)
+                        if (e.Instance is null) work.Add((name, e));
+        }
+        // Name order, so the work is handed out the same way every run.
+        work.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return Task.Run(() => Parallel.For(0, work.Count, i =>
+        {
+            try { Build(work[i].Entry, work[i].Name); }
+            catch (Exception) { } // the caller that asks for this asset gets the factory's exception itself
+        }));
     }
 }

@@ -124,6 +124,20 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains(expected, stderr);
         Assert.Equal("", stdout);
     }
+
+    [Fact]
+    public void Run_ExitsWith1AndNamesTheFile_ForABrokenSound_MadeWhileTheGameLoads()
+    {
+        // The sounds are made on worker threads from launch on; a broken one is still reported by name.
+        _folder.Write("content/sounds/Click.sound.json", """{ "layers": [ { "wave": "sine", "freq": 440, "length": 0.05 } ] }""");
+        _folder.Write("content/sounds/Cut.sound.json", """{ "layers": [ { "wave": "kazoo" } ] }""");
+        const string scene = """{ "objects": [ { "name": "Audio", "components": [ { "type": "Corvane.Game.GameAudio" } ] } ] }""";
+
+        Assert.Equal(1, Run(scene, out _, out var stderr));
+        Assert.Contains("The sounds cannot be made, so the game is silent", stderr);
+        Assert.Contains("Cut.sound.json", stderr);
+        Assert.Contains("layers[0].wave", stderr);
+    }
 }
 
 public sealed class CommandLineFormsTests
