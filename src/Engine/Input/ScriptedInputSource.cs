@@ -48,7 +48,7 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>The pointer goes up at a screen position at the next poll.</summary>
     public void Release(Vector2 position, int pointerId = 0) => Add(0, Kind.Up, pointerId, position);
 
-    /// <summary>Releases the pointer where this source last sent it.</summary>
+    /// <summary>Releases the pointer at the position last given for it, in call order (whatever frames the calls were for).</summary>
     public void Release(int pointerId = 0) => Add(0, Kind.Up, pointerId, null);
 
     /// <summary>The key goes down at the next poll and stays held until <see cref="KeyUp"/>.</summary>
