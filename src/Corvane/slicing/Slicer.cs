@@ -69,8 +69,9 @@ public sealed class Slicer : BaseBehaviour, IMeshCutterListener
             indices = Math.Max(indices, Math.Max(mesh.TriangleIndexCount, cutOff.triangles.Count));
             colors |= mesh.HasColors;
         }
-        if (pieces > 0 && SceneObject.World is { } world)
-            SliceMeshPool.Of(world).Reserve(pieces, WithRoom(vertices), WithRoom(indices), colors);
+        if (pieces == 0 || SceneObject.World is not { } world) return;
+        SliceMeshPool.Of(world).Reserve(pieces, WithRoom(vertices), WithRoom(indices), colors);
+        SlicePiecePool.Of(world).Reserve(objects);
     }
 
     // The cut worked out into the cutter's halves, as Slice would make it. A mesh the cutter refuses is left alone
@@ -104,7 +105,9 @@ public sealed class Slicer : BaseBehaviour, IMeshCutterListener
     {
         var world = obj.SceneObject.World ?? throw new InvalidOperationException($"{obj.SceneObject.GetPath()} is not in a live scene and cannot be copied");
         var t = obj.Transform;
-        var copy = world.Instantiate(obj.SceneObject, t.Position, t.Rotation);
+        // A copy made ahead at the level's load when one waits (the same copy, made earlier), else one made now.
+        var copy = SlicePiecePool.Of(world).Instantiate(obj.SceneObject, t.Position, t.Rotation)
+                   ?? world.Instantiate(obj.SceneObject, t.Position, t.Rotation);
         copy.Transform.LocalScale = t.LocalScale;
         return copy.GetComponent<SliceableObject>()
             ?? throw new InvalidOperationException($"The copy of {obj.SceneObject.GetPath()} has no SliceableObject on its root");
