@@ -24,6 +24,8 @@ public sealed partial class Animator : Behaviour, IUpdateHook
     [NonSerialized] private float[] _values = Array.Empty<float>();
     [NonSerialized] private AnimatorState? _state;
     [NonSerialized] private float _time;
+    // The state was entered at _time and no step has moved on from there yet (its first step fires events at _time).
+    [NonSerialized] private bool _atStateEntry;
     [NonSerialized] private readonly HashSet<string> _warned = new();
 
     /// <summary>Heard when a clip event fires (with <see cref="FireEvents"/> on).</summary>
@@ -165,8 +167,9 @@ public sealed partial class Animator : Behaviour, IUpdateHook
         if (state.Clip is { } clip)
         {
             MoveRoot(clip, prev, _time);
-            if (_fireEvents && clip.Events.Count > 0) FireClipEvents(clip, prev, _time);
+            if (_fireEvents && clip.Events.Count > 0) FireClipEvents(clip, prev, _time, _atStateEntry);
         }
+        if (_time > prev) _atStateEntry = false;
     }
 
     void IUpdateHook.OnUpdate() => Evaluate(Time.DeltaTime);
@@ -194,6 +197,7 @@ public sealed partial class Animator : Behaviour, IUpdateHook
         var start = c.DefaultState ?? (c.States.Count > 0 ? c.States[0] : null);
         _state = start;
         _time = 0;
+        _atStateEntry = true;
         _blendDuration = 0;
         _blendTime = 0;
         // Templates are not posed: their bones are the rest pose that copies capture when they are created.
