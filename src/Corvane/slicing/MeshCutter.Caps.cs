@@ -182,7 +182,9 @@ public sealed partial class MeshCutter
     /// <summary>
     /// The corners of the chained outlines: the end of each segment where the direction turns by more than
     /// <see cref="threshold"/> degrees into the next segment (the first segment follows the last). All outlines
-    /// form one sequence.
+    /// form one sequence. The turn is compared by its cosine against the threshold's, which spares an arc cosine
+    /// per segment: at the threshold of 1e-6° that cosine is 1 in single precision, and any cosine below 1 is a
+    /// turn of 0.02° or more, so this keeps the very corners the angle in degrees would.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<Vector3> FindRealPolygon(List<Vector3> pairs)
@@ -192,25 +194,24 @@ public sealed partial class MeshCutter
         ReadOnlySpan<Vector3> p = CollectionsMarshal.AsSpan(pairs);
         int count = p.Length - p.Length % 2;
         if (count == 0) return corners;
+        float cornerCos = _cornerCos;
         // Each segment's direction is the "next" of one step and the "current" of the following one.
         var u = Normalized(p[1] - p[0]);
         var first = u;
         for (int i = 0; i < count; i += 2)
         {
             var w = i + 2 < count ? Normalized(p[i + 3] - p[i + 2]) : first;
-            if (Angle(u, w) > threshold) corners.Add(p[i + 1]);
+            if (TurnCosine(u, w) < cornerCos) corners.Add(p[i + 1]);
             u = w;
         }
         return corners;
     }
 
-    /// <summary>The angle between two directions, in degrees (0 when either is zero).</summary>
-    private static float Angle(Vector3 u, Vector3 w)
+    /// <summary>The cosine of the angle between two directions (1, no turn, when either is zero).</summary>
+    private static float TurnCosine(Vector3 u, Vector3 w)
     {
         float root = MathF.Sqrt(u.LengthSquared() * w.LengthSquared());
-        if (root < 1e-15f) return 0f;
-        float cos = Math.Clamp(Vector3.Dot(u, w) / root, -1f, 1f);
-        return MathF.Acos(cos) * Rad2Deg;
+        return root < 1e-15f ? 1f : Vector3.Dot(u, w) / root;
     }
 
     /// <summary>One cap triangle: (t1, t2, t3) on the positive half, (t1, t3, t2) on the negative half.</summary>

@@ -35,6 +35,9 @@ public sealed partial class MeshCutter
     // Minimum angle, in degrees, for a cap corner; smaller turns are mid-points of a straight run.
     private readonly float threshold;
 
+    // The cosine of the threshold: a turn whose cosine is below it makes a corner.
+    private readonly float _cornerCos;
+
     // The crossing triangles of the current cut, split after the whole ones are placed; reused from cut to cut.
     private readonly List<Crossing> _crossings = new();
 
@@ -57,6 +60,7 @@ public sealed partial class MeshCutter
         addedPairs = new List<Vector3>(initialArraySize);
         tempTriangle = new Vector3[3];
         threshold = 1e-6f;
+        _cornerCos = MathF.Cos(threshold / Rad2Deg);
         _positives = new List<Transform>();
         _negatives = new List<Transform>();
     }
