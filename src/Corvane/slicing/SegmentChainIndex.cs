@@ -107,7 +107,10 @@ internal sealed class SegmentChainIndex
     private int ExactSlot(Vector3 p)
     {
         uint h = Bits(p.X) * 0x9E3779B1u ^ Bits(p.Y) * 0x85EBCA77u ^ Bits(p.Z) * 0xC2B2AE3Du;
-        h ^= h >> 15;
+        // Mixes the high bits (signs, exponents) into the low ones the mask keeps.
+        h ^= h >> 16;
+        h *= 0x85EBCA6Bu;
+        h ^= h >> 13;
         int s = (int)(h & (uint)_exactMask);
         while (true)
         {
