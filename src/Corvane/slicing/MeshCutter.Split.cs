@@ -186,7 +186,7 @@ public sealed partial class MeshCutter
     /// Splits the crossing triangles, in source order, into the places kept for them. Each is split at its lone
     /// corner a (the one whose side differs), b after it and c before it: (a, P2, P1) on a's side, (c, P1, b) and
     /// (b, P1, P2) on the other, all in the source winding, P1 on edge a–c and P2 on edge a–b. The new vertices are
-    /// appended to the halves in that order and never shared; each triangle's take its flat normal, and colours
+    /// appended to the halves in that order and never shared; those of a triangle take its flat normal, and colours
     /// (when the mesh has them) are interpolated like the UVs. The cut segment joins <see cref="addedPairs"/>
     /// oriented so that one outline's segments chain head to tail.
     /// </summary>
