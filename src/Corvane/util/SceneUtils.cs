@@ -17,13 +17,20 @@ public static partial class SceneUtils
 
     /// <summary>
     /// A seeded random source: in a development build seeded with <paramref name="debugSeed"/> (so runs repeat),
-    /// otherwise with the local time in ticks.
+    /// otherwise with <see cref="RunSeed"/>.
     /// </summary>
     public static IRandom NewRandom(int debugSeed, bool isUseSimpleRNG)
     {
-        long seed = Application.IsDevelopmentBuild ? debugSeed : DateTime.Now.Ticks;
+        long seed = Application.IsDevelopmentBuild ? debugSeed : RunSeed();
         return isUseSimpleRNG ? new SimpleRNG(unchecked((ulong)seed)) : new RandomLCG(seed);
     }
+
+    /// <summary>
+    /// A seed that differs from run to run: the next number of the world's random source. That source is seeded
+    /// from the clock unless the run is given a seed, and a recording keeps its seed, so a replayed run draws the
+    /// same numbers here as the run it records (the clock itself would part them).
+    /// </summary>
+    public static long RunSeed() => RandomSource.Global.NextUInt();
 
     /// <summary>A task that waits <paramref name="delay"/> seconds, then invokes <paramref name="action"/> once.</summary>
     public static IEnumerator ExecuteAfterDelaySequence(MyAction? action, float delay)

@@ -46,10 +46,24 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void KeyDown(KeyCode key) => Add(0, Kind.KeyDown, 0, null, key);
     public void KeyUp(KeyCode key) => Add(0, Kind.KeyUp, 0, null, key);
+
+    /// <summary>The key goes down and up in the next poll: a tap shorter than a frame.</summary>
+    public void KeyTap(KeyCode key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+    }
     public void Type(string text) => Add(0, Kind.Type, 0, null, text: text ?? throw new ArgumentNullException(nameof(text)));
 
     public void GamepadDown(GamepadButton button) => GamepadDownAt(0, button);
     public void GamepadUp(GamepadButton button) => GamepadUpAt(0, button);
+
+    /// <summary>The button goes down and up in the next poll.</summary>
+    public void GamepadTap(GamepadButton button)
+    {
+        GamepadDown(button);
+        GamepadUp(button);
+    }
 
     /// <summary>Moves a stick or trigger (sticks -1 to 1, +Y up; triggers 0 to 1).</summary>
     public void GamepadAxis(GamepadAxis axis, float value) => GamepadAxisAt(0, axis, value);

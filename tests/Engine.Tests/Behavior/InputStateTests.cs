@@ -24,8 +24,7 @@ public sealed class InputStateTests
     public void KeyDownAndUpInOneFrame_AreBothReported_AndTheKeyIsNotHeld()
     {
         using var ui = new UIFixture();
-        ui.Input.KeyDown(KeyCode.Return);
-        ui.Input.KeyUp(KeyCode.Return);
+        ui.Input.KeyTap(KeyCode.Return);
         ui.Step();
         Assert.True(Input.GetKeyDown(KeyCode.Return));
         Assert.True(Input.GetKeyUp(KeyCode.Return));

@@ -182,8 +182,7 @@ public sealed class KeyboardPointerTests
     public void RideKeyTappedWithinAFrame_IsATap()
     {
         using var rig = new Rig();
-        rig.Script.KeyDown(KeyCode.Space);
-        rig.Script.KeyUp(KeyCode.Space);
+        rig.Script.KeyTap(KeyCode.Space);
         rig.Step();
         Assert.Equal([InputEventKind.KeyDown, InputEventKind.KeyUp, InputEventKind.PointerDown, InputEventKind.PointerUp],
             rig.Input.State.Events.Select(e => e.Kind));

@@ -48,8 +48,7 @@ public class ShopPageV0 : BaseUI
         _priceButton?.AttachOnClickListener(HandleBuyClick);
         SetIsUseRawImage(_isUseRawImage);
         _randItemIdShuffleList = new List<int>();
-        long seed = Application.IsDevelopmentBuild ? 2021L : DateTime.Now.Ticks;
-        _rand = new RandomLCG(seed);
+        _rand = SceneUtils.NewRandom(2021, isUseSimpleRNG: false);
         _clickWrappers = new ShopItemClickWrappr[_shopItemSet.Count];
         for (int i = 0; i < _shopItemSet.Count; i++)
         {

@@ -115,15 +115,13 @@ public sealed class PauseMenuTests
 
         public void Key(KeyCode key)
         {
-            Script.KeyDown(key);
-            Script.KeyUp(key);
+            Script.KeyTap(key);
             G.Step();
         }
 
         public void Pad(GamepadButton button)
         {
-            Script.GamepadDown(button);
-            Script.GamepadUp(button);
+            Script.GamepadTap(button);
             G.Step();
         }
 

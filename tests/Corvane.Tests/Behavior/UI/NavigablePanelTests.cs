@@ -52,15 +52,13 @@ public sealed class NavigablePanelTests
 
         public void Key(KeyCode key)
         {
-            Script.KeyDown(key);
-            Script.KeyUp(key);
+            Script.KeyTap(key);
             G.Step();
         }
 
         public void Pad(GamepadButton button)
         {
-            Script.GamepadDown(button);
-            Script.GamepadUp(button);
+            Script.GamepadTap(button);
             G.Step();
         }
 

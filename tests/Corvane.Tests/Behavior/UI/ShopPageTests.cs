@@ -7,7 +7,7 @@ namespace Corvane.Tests.Behavior.UI;
 /// <summary>The shop page: purchase flags, the lottery (seeded), greying of the price button, listeners, clicks through the canvas.</summary>
 public sealed class ShopPageTests : IDisposable
 {
-    private readonly GameWorld _gw = new(debug: true); // a development build seeds the lottery with 2021
+    private readonly GameWorld _gw;
     private readonly ScriptedInputSource _input = new(1080, 1920);
     private readonly List<string> _heard = new();
     private readonly ShopPageV0 _page;
@@ -23,8 +23,13 @@ public sealed class ShopPageTests : IDisposable
         public void OnShopItemClick(ShopPageV0 shopPage, int itemId) => heard.Add($"item {itemId}");
     }
 
-    public ShopPageTests()
+    public ShopPageTests() : this(new GameWorld(debug: true)) // a development build seeds the lottery with 2021
     {
+    }
+
+    private ShopPageTests(GameWorld gw)
+    {
+        _gw = gw;
         ScreenState.Of(_gw.World).SetSize(1080, 1920);
         InputSystem.Install(_gw.World, _input);
         var canvas = new SceneObject("Canvas");
@@ -218,5 +223,28 @@ public sealed class ShopPageTests : IDisposable
         Assert.Equal(0.25f, c.G, 3);
         Assert.Equal(0f, c.B, 3);
         Assert.Equal(1f, c.A);
+    }
+
+    [Fact]
+    public void ReleaseBuildLottery_DrawsItsSeedFromTheWorld_SoTheSameRunSeedBuysTheSameLooks()
+    {
+        // A release build's lottery differs from run to run, but a replay (the same world seed) must buy what the
+        // recorded run bought.
+        static List<int> FourPurchases(int worldSeed)
+        {
+            using var shop = new ShopPageTests(new GameWorld(debug: false, seed: worldSeed));
+            shop.Purchased();
+            for (int i = 0; i < 4; i++)
+            {
+                shop.ClickPrice();
+                shop.RunLottery();
+            }
+            return shop._heard.Where(h => h.StartsWith("complete ", StringComparison.Ordinal)).Select(h => int.Parse(h[9..])).ToList();
+        }
+
+        var first = FourPurchases(9);
+        Assert.Equal(4, first.Distinct().Count());
+        Assert.Equal(first, FourPurchases(9));
+        Assert.NotEqual(first, FourPurchases(10));
     }
 }
