@@ -198,6 +198,29 @@ public sealed partial class Mesh : Asset
         else Version++;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="vertexCount"/> vertices (positions, normals, UVs, tangents, and colours when
+    /// <paramref name="colors"/> is set) and <paramref name="triangleIndexCount"/> triangle indices, keeping what the
+    /// mesh holds: later writes up to these sizes take no new arrays. Never shrinks.
+    /// </summary>
+    public void Reserve(int vertexCount, int triangleIndexCount, bool colors)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
+        ArgumentOutOfRangeException.ThrowIfNegative(triangleIndexCount);
+        Grow(ref _vertices, _vertexCount, vertexCount);
+        Grow(ref _normals, _normalCount, vertexCount);
+        Grow(ref _uv, _uvCount, vertexCount);
+        Grow(ref _tangents, _tangentCount, vertexCount);
+        if (colors) Grow(ref _colors, _colorCount, vertexCount);
+        Grow(ref _triangles, _triangleIndexCount, triangleIndexCount);
+    }
+
+    /// <summary>Room for this many vertices without new arrays (the smallest of the per-vertex stores).</summary>
+    public int VertexCapacity => Math.Min(Math.Min(_vertices.Length, _normals.Length), Math.Min(_uv.Length, _tangents.Length));
+
+    /// <summary>Room for this many triangle indices without a new array.</summary>
+    public int TriangleIndexCapacity => _triangles.Length;
+
     /// <summary>A deep copy with its own arrays (the private copy a mesh filter makes).</summary>
     public Mesh Clone(string? name = null)
     {
@@ -221,6 +244,14 @@ public sealed partial class Mesh : Asset
         results.Clear();
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(results, count);
         source.AsSpan(0, count).CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results));
+    }
+
+    private static void Grow<T>(ref T[] target, int used, int capacity)
+    {
+        if (target.Length >= capacity) return;
+        var grown = new T[capacity];
+        target.AsSpan(0, used).CopyTo(grown);
+        target = grown;
     }
 
     // Grows the backing array only when needed, so repeated cuts reuse the storage.
