@@ -27,7 +27,10 @@ public sealed class EngineTime
     /// <summary>Scaled time of the current frame.</summary>
     public float FrameDeltaTime { get; internal set; }
 
-    /// <summary>Real seconds of the current frame, clamped to [0, <see cref="MaxDeltaTime"/>]; not affected by <see cref="TimeScale"/>.</summary>
+    /// <summary>
+    /// Real seconds of the current frame, clamped to [0, <see cref="MaxDeltaTime"/>]; not affected by <see
+    /// cref="TimeScale"/>.
+    /// </summary>
     public float UnscaledDeltaTime { get; internal set; }
 
     /// <summary>Multiplies frame time; 0 freezes game time (tasks waiting for seconds, physics).</summary>
@@ -40,7 +43,10 @@ public sealed class EngineTime
     /// <summary>Scaled seconds since the world began.</summary>
     public double Elapsed { get; internal set; }
 
-    /// <summary>Real seconds since the world began: the sum of the clamped frame times, so a stall or a pause in ticking is not counted.</summary>
+    /// <summary>
+    /// Real seconds since the world began: the sum of the clamped frame times, so a stall or a pause in ticking is not
+    /// counted.
+    /// </summary>
     public double UnscaledElapsed { get; internal set; }
 
     /// <summary>Frames begun so far; 1 during the first frame.</summary>

@@ -14,6 +14,9 @@ public static class Log
     public static void Warning(string message) => Current.Warning(message);
     /// <summary>Logs an error to <see cref="Current"/>.</summary>
     public static void Error(string message) => Current.Error(message);
-    /// <summary>Logs <paramref name="exception"/> with its stack trace as an error, prefixed with <paramref name="context"/> (<see cref="Logger.Exception"/>).</summary>
+    /// <summary>
+    /// Logs <paramref name="exception"/> with its stack trace as an error, prefixed with <paramref name="context"/>
+    /// (<see cref="Logger.Exception"/>).
+    /// </summary>
     public static void Exception(Exception exception, string context) => Current.Exception(exception, context);
 }

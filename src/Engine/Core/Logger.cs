@@ -5,8 +5,10 @@ public enum LogLevel
 {
     /// <summary>Progress and facts; <see cref="Logger.WriteInfo"/> can keep them off the writer.</summary>
     Info,
+
     /// <summary>Something is off but the run goes on as intended; written with a "warning: " prefix.</summary>
     Warning,
+
     /// <summary>Something failed; written with an "error: " prefix.</summary>
     Error,
 }
@@ -35,7 +37,9 @@ public sealed class Logger
     /// <summary>Raised after a line was logged.</summary>
     public event Action<LogLevel, string>? MessageLogged;
 
-    /// <summary>A logger writing to <paramref name="writer"/>, or to memory only (events and counts) when it is null.</summary>
+    /// <summary>
+    /// A logger writing to <paramref name="writer"/>, or to memory only (events and counts) when it is null.
+    /// </summary>
     public Logger(TextWriter? writer = null) => Writer = writer;
 
     /// <summary>Logs an information line.</summary>

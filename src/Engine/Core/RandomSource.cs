@@ -8,7 +8,9 @@ public sealed class RandomSource
 {
     private uint _s0, _s1, _s2, _s3;
 
-    /// <summary>A generator started from <paramref name="seed"/>; equal seeds give equal sequences on every machine.</summary>
+    /// <summary>
+    /// A generator started from <paramref name="seed"/>; equal seeds give equal sequences on every machine.
+    /// </summary>
     public RandomSource(int seed) => Seed(seed);
 
     /// <summary>The current world's generator.</summary>

@@ -23,7 +23,10 @@ public sealed class Scene
         results.AddRange(_roots);
     }
 
-    /// <summary>A new array of the root objects in order; <see cref="GetRootObjects(List{SceneObject})"/> fills a list without allocating one.</summary>
+    /// <summary>
+    /// A new array of the root objects in order; <see cref="GetRootObjects(List{SceneObject})"/> fills a list without
+    /// allocating one.
+    /// </summary>
     public SceneObject[] GetRootObjects() => _roots.ToArray();
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);

@@ -20,7 +20,10 @@ public sealed class SceneObject
         _components.Add(Transform);
     }
 
-    /// <summary>The name <see cref="World.Find"/>, <see cref="Transform.Find"/> and <see cref="GetPath"/> use; need not be unique.</summary>
+    /// <summary>
+    /// The name <see cref="World.Find"/>, <see cref="Transform.Find"/> and <see cref="GetPath"/> use; need not be
+    /// unique.
+    /// </summary>
     public string Name { get; set; }
 
     /// <summary>The object's transform: always there, always its first component.</summary>
@@ -35,7 +38,10 @@ public sealed class SceneObject
     /// <summary>True for an object outside any scene (a template).</summary>
     public bool IsTemplate => World is null && !IsDestroyed;
 
-    /// <summary>True once the object was destroyed (at the end of the frame <see cref="World.Destroy(SceneObject)"/> was called in); a stale reference tells by this.</summary>
+    /// <summary>
+    /// True once the object was destroyed (at the end of the frame <see cref="World.Destroy(SceneObject)"/> was called
+    /// in); a stale reference tells by this.
+    /// </summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>True when <see cref="World.Destroy(SceneObject)"/> was called and the end of the frame has not yet come.</summary>
@@ -60,7 +66,9 @@ public sealed class SceneObject
     /// <summary>Grows at every layer change, so systems can notice one without a callback.</summary>
     public int LayerVersion { get; private set; }
 
-    /// <summary>The object's own active flag; <see cref="ActiveInHierarchy"/> also takes its ancestors into account.</summary>
+    /// <summary>
+    /// The object's own active flag; <see cref="ActiveInHierarchy"/> also takes its ancestors into account.
+    /// </summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all its ancestors active, in a live scene.</summary>
@@ -81,7 +89,9 @@ public sealed class SceneObject
         World?.OnActiveChanged(this);
     }
 
-    /// <summary>Adds a new <typeparamref name="T"/> at the end of the components (<see cref="AddComponent(Component)"/>).</summary>
+    /// <summary>
+    /// Adds a new <typeparamref name="T"/> at the end of the components (<see cref="AddComponent(Component)"/>).
+    /// </summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     /// <summary>
@@ -107,7 +117,10 @@ public sealed class SceneObject
 
     internal void RemoveComponentRaw(Component component) => _components.Remove(component);
 
-    /// <summary>The first component of type T (a class or an interface) in component order, skipping destroyed ones; null when there is none.</summary>
+    /// <summary>
+    /// The first component of type T (a class or an interface) in component order, skipping destroyed ones; null when
+    /// there is none.
+    /// </summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
@@ -123,7 +136,9 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>As <see cref="GetComponent{T}"/>; false, and <paramref name="component"/> null, when there is none.</summary>
+    /// <summary>
+    /// As <see cref="GetComponent{T}"/>; false, and <paramref name="component"/> null, when there is none.
+    /// </summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
@@ -139,7 +154,10 @@ public sealed class SceneObject
         return n;
     }
 
-    /// <summary>A new array of this object's components of type T in order; <see cref="GetComponents{T}(List{T})"/> fills a list without allocating one.</summary>
+    /// <summary>
+    /// A new array of this object's components of type T in order; <see cref="GetComponents{T}(List{T})"/> fills a list
+    /// without allocating one.
+    /// </summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();

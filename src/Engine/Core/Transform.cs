@@ -21,7 +21,10 @@ public sealed partial class Transform : Component
     public Transform? Parent => _parent;
     /// <summary>How many direct children there are.</summary>
     public int ChildCount => _children.Count;
-    /// <summary>The direct child at <paramref name="index"/> in child order; throws <see cref="ArgumentOutOfRangeException"/> outside [0, <see cref="ChildCount"/>).</summary>
+    /// <summary>
+    /// The direct child at <paramref name="index"/> in child order; throws <see cref="ArgumentOutOfRangeException"/>
+    /// outside [0, <see cref="ChildCount"/>).
+    /// </summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Children in order; do not change the hierarchy while walking it.</summary>
@@ -82,7 +85,9 @@ public sealed partial class Transform : Component
         }
     }
 
-    /// <summary>The inverse of <see cref="LocalToWorldMatrix"/>, computed on each read; all NaN when a scale is 0.</summary>
+    /// <summary>
+    /// The inverse of <see cref="LocalToWorldMatrix"/>, computed on each read; all NaN when a scale is 0.
+    /// </summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -92,14 +97,18 @@ public sealed partial class Transform : Component
         }
     }
 
-    /// <summary>Position in world space; setting it moves the local position so the world position becomes the value.</summary>
+    /// <summary>
+    /// Position in world space; setting it moves the local position so the world position becomes the value.
+    /// </summary>
     public Vector3 Position
     {
         get => _parent is null ? _localPosition : LocalToWorldMatrix.Translation;
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
-    /// <summary>Rotation in world space; setting it changes the local rotation so the world rotation becomes the value.</summary>
+    /// <summary>
+    /// Rotation in world space; setting it changes the local rotation so the world rotation becomes the value.
+    /// </summary>
     public Quaternion Rotation
     {
         get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
@@ -116,7 +125,10 @@ public sealed partial class Transform : Component
     /// <summary>Scale in world space, ignoring rotation and skew (product of the local scales).</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
-    /// <summary>The local +Z axis in world space (unit length). Setting it turns the transform to look that way, keeping world +Y up as far as it can.</summary>
+    /// <summary>
+    /// The local +Z axis in world space (unit length). Setting it turns the transform to look that way, keeping world
+    /// +Y up as far as it can.
+    /// </summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -143,19 +155,28 @@ public sealed partial class Transform : Component
         Invalidate();
     }
 
-    /// <summary>A point in this transform's local space, in world space (position, rotation and scale applied).</summary>
+    /// <summary>
+    /// A point in this transform's local space, in world space (position, rotation and scale applied).
+    /// </summary>
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
-    /// <summary>A world-space point in this transform's local space; the inverse of <see cref="TransformPoint"/>.</summary>
+    /// <summary>
+    /// A world-space point in this transform's local space; the inverse of <see cref="TransformPoint"/>.
+    /// </summary>
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
 
     /// <summary>Rotates a direction into world space (not scaled).</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
-    /// <summary>Rotates a world-space direction into local space (not scaled); the inverse of <see cref="TransformDirection"/>.</summary>
+    /// <summary>
+    /// Rotates a world-space direction into local space (not scaled); the inverse of <see cref="TransformDirection"/>.
+    /// </summary>
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Transforms a vector with rotation and scale, not translation.</summary>
     public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorldMatrix);
-    /// <summary>A world-space vector in local space, undoing rotation and scale but not translation; the inverse of <see cref="TransformVector"/>.</summary>
+    /// <summary>
+    /// A world-space vector in local space, undoing rotation and scale but not translation; the inverse of <see
+    /// cref="TransformVector"/>.
+    /// </summary>
     public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, WorldToLocalMatrix);
 
     /// <summary>Moves the transform by an offset in world space.</summary>
@@ -203,7 +224,9 @@ public sealed partial class Transform : Component
         return false;
     }
 
-    /// <summary>The index among the parent's children, or among its scene's root objects for a root (0 for a detached root).</summary>
+    /// <summary>
+    /// The index among the parent's children, or among its scene's root objects for a root (0 for a detached root).
+    /// </summary>
     public int GetSiblingIndex() => _parent is null ? SceneObject.RootIndex() : _parent._children.IndexOf(this);
 
     /// <summary>

@@ -51,7 +51,10 @@ public sealed partial class World
         return op;
     }
 
-    /// <summary>Starts unloading this very scene (not another loaded under the same name); its objects are destroyed at the end of this frame.</summary>
+    /// <summary>
+    /// Starts unloading this very scene (not another loaded under the same name); its objects are destroyed at the end
+    /// of this frame.
+    /// </summary>
     public SceneOperation UnloadSceneAsync(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);

@@ -49,7 +49,10 @@ public sealed partial class World : IDisposable
     public Logger Logger { get; }
     /// <summary>This world's clocks; <see cref="Engine.Time"/> reads them while it is current.</summary>
     public EngineTime Time { get; } = new();
-    /// <summary>This world's random source (<see cref="RandomSource.Global"/> while it is current); replays depend on every draw coming from it.</summary>
+    /// <summary>
+    /// This world's random source (<see cref="RandomSource.Global"/> while it is current); replays depend on every draw
+    /// coming from it.
+    /// </summary>
     public RandomSource Random { get; }
     internal TaskScheduler Tasks { get; }
 
@@ -71,7 +74,9 @@ public sealed partial class World : IDisposable
     // Written from the console's Ctrl+C thread.
     private volatile bool _quitRequested;
 
-    /// <summary>Asks the loop driving the world to end the run (it looks between frames); safe to call from any thread.</summary>
+    /// <summary>
+    /// Asks the loop driving the world to end the run (it looks between frames); safe to call from any thread.
+    /// </summary>
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Makes this the world of the calling thread.</summary>
