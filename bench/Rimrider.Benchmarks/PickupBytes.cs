@@ -33,7 +33,7 @@ public static class PickupBytes
                          $"({enemies.IdleFramesBytes:F0} B in {FramesAfterHit} frames without a hit), {enemies.Hits} hits measured");
     }
 
-    /// <summary>The main scene at its ninth level, the rider standing after a short ride.</summary>
+    /// <summary>The main scene at a level (the ninth by default), the rider standing after a short ride.</summary>
     public sealed class Scene : IDisposable
     {
         private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "rimrider-bench-" + Guid.NewGuid().ToString("N"));
@@ -41,7 +41,7 @@ public static class PickupBytes
         private readonly ScriptedInputSource _input = new(Screen.DefaultWidth, Screen.DefaultHeight);
         private readonly Player _player;
 
-        public Scene()
+        public Scene(int completedLevels = 8)
         {
             _world = new World(new EngineSettings { Seed = 1, Headless = true, DataDirectory = _dataDir }, new Logger(TextWriter.Null));
             _world.MakeCurrent();
@@ -50,8 +50,8 @@ public static class PickupBytes
             AudioMixer.Install(_world);
             GameContent.Install(_world);
             _world.LoadScene("Main");
-            // The ninth level: money rows and stacks, and thirty enemies alone, in pairs and in threes.
-            _world.FindObjectOfType<GM>()!.PlayerData.numCompletedLevels = 8;
+            // By default the ninth level: money rows and stacks, and thirty enemies alone, in pairs and in threes.
+            _world.FindObjectOfType<GM>()!.PlayerData.numCompletedLevels = completedLevels;
             PlayLogic? logic = null;
             for (int i = 0; i < 1200 && logic?.CurrentState != PlayLogic.State.WaitToStart; i++)
             {
@@ -72,6 +72,19 @@ public static class PickupBytes
             for (int i = 0; i < 30; i++) _world.Tick(Frame);
             if (logic.CurrentState != PlayLogic.State.Playing)
                 throw new InvalidOperationException($"The level is {logic.CurrentState}, not playing");
+        }
+
+        public World World => _world;
+
+        public Player Player => _player;
+
+        /// <summary>The box colliders of every piece of furniture in the level.</summary>
+        public List<Collider> Furniture()
+        {
+            var list = new List<Collider>();
+            foreach (var piece in _world.FindObjectsOfType<Furniture>())
+                if (piece.Collider is { Enabled: true } collider) list.Add(collider);
+            return list;
         }
 
         /// <summary>The hit colliders of every entity of type <typeparamref name="T"/> still in the level.</summary>

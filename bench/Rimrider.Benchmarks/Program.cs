@@ -25,6 +25,12 @@ public static class Program
             PickupBytes.Run(Console.Out);
             return;
         }
+        // Bytes of a frame in which the wheel cuts a piece of the shipped furniture, and of the frame after it.
+        if (args.Length > 0 && args[0] == "cut-bytes")
+        {
+            CutFrameBytes.Run(Console.Out);
+            return;
+        }
         // What a run's --audio-out file holds: RMS, peak, onsets against the run's events; or its waveform as a picture.
         if (args.Length > 0 && args[0] is "audio-analyse" or "audio-waveform" or "audio-sounds")
         {

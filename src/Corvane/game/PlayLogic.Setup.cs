@@ -138,6 +138,8 @@ public sealed partial class PlayLogic
             foreach (var enemy in _level.Enemies) _handler.SetupWorldEntity(enemy);
             foreach (var item in _level.Items) _handler.SetupWorldEntity(item);
             foreach (var sliceable in _level.SliceableObjects) _handler.SetupSliceableObject(sliceable);
+            // The level's cuts readied now, behind the loading view, along the rider's right as it will cut them.
+            _provider.Slicer?.PrepareCuts(_level.SliceableObjects, _player?.Transform.Right ?? System.Numerics.Vector3.UnitX);
         }
 
         // 8-9. After a physics step, the camera follows the player where it stands.

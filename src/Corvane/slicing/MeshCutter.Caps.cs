@@ -18,7 +18,7 @@ public sealed partial class MeshCutter
     private const int LookAhead = 16;
 
     /// <summary>Up to this many segments, chaining walks the list; beyond, it asks the segment index (tests compare both).</summary>
-    internal int ChainIndexThreshold { get; set; } = 128;
+    internal int ChainIndexThreshold { get; set; } = 16;
 
     /// <summary>
     /// Closes both halves: chains the cut segments into outlines, keeps the real corners and lays a zig-zag strip
@@ -79,8 +79,9 @@ public sealed partial class MeshCutter
     /// that starts where i ends. Both triangles at a cut edge compute its cut point alike, so the true successor
     /// starts exactly there and is preferred; one within 1e-5 serves otherwise (so a tiny segment near a vertex that
     /// almost touches the plane is not passed over and left out of the outline). An outline that closes makes room
-    /// for the next one; one that does not is logged ("MeshCutter Huh?") and the rest keep their order. Past about a hundred segments the search goes through a
-    /// spatial index of the segment starts, which finds the same segment a walk would.
+    /// for the next one; one that does not is logged ("MeshCutter Huh?") and the rest keep their order. Past
+    /// <see cref="ChainIndexThreshold"/> segments the search goes through the segment index (a hash of the exact
+    /// segment starts, built once), which finds the same segment a walk would.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReorderList(List<Vector3> list)
@@ -88,34 +89,39 @@ public sealed partial class MeshCutter
         // The list keeps its length while chaining: work on its storage.
         Span<Vector3> added = CollectionsMarshal.AsSpan(list);
         int count = added.Length;
-        bool useIndex = count / 2 > ChainIndexThreshold, indexBuilt = false;
+        bool useIndex = count / 2 > ChainIndexThreshold;
+        if (useIndex) _segmentIndex.Build(added);
         int s = 0, i = 0;
         while (i < count)
         {
             var end = added[i + 1];
-            // Outlines mostly come out in mesh order: the successor is usually among the next few segments.
-            int j = FindExactAhead(added, i + 2, end);
-            if (j < 0)
+            int j;
+            if (useIndex)
             {
-                if (useIndex)
+                // Outlines mostly come out in mesh order: the very next segment is worth a look before the index.
+                if (i + 2 < count && added[i + 2] == end) j = i + 2;
+                else
                 {
-                    if (!indexBuilt) { _segmentIndex.Build(added); indexBuilt = true; }
                     int found = _segmentIndex.FindFirst(end, i / 2 + 1);
                     j = found >= 0 ? 2 * found : -1;
                 }
-                else j = FindNextByWalk(added, i + 2, end);
+            }
+            else
+            {
+                j = FindExactAhead(added, i + 2, end);
+                if (j < 0) j = FindNextByWalk(added, i + 2, end);
             }
             if (j >= 0)
             {
                 SwitchPairs(added, i + 2, j);
-                if (indexBuilt) _segmentIndex.Swap(i / 2 + 1, j / 2);
+                if (useIndex) _segmentIndex.Swap(i / 2 + 1, j / 2);
             }
             if (i + 3 >= count)
             {
                 Log.Info("MeshCutter Huh?");
                 break;
             }
-            if (Closes(added, i + 2, s))
+            if (Closes(added, i + 2, s, useIndex))
             {
                 s = i = i + 4;
             }
@@ -129,12 +135,13 @@ public sealed partial class MeshCutter
     // Whether the segment at `last` closes the outline that starts at `start`: it ends at the outline's start, and,
     // when it does so only within 1e-5, no later segment goes on exactly from its end (a tiny last piece of the
     // outline would otherwise be left over as an outline of its own).
-    private static bool Closes(ReadOnlySpan<Vector3> added, int last, int start)
+    private bool Closes(ReadOnlySpan<Vector3> added, int last, int start, bool useIndex)
     {
         var end = added[last + 1];
         var first = added[start];
         if (end == first) return true;
         if (!SamePoint(end, first)) return false;
+        if (useIndex) return _segmentIndex.FindExact(end, last / 2 + 1) < 0;
         for (int j = last + 2; j < added.Length; j += 2)
             if (added[j] == end) return false;
         return true;
@@ -175,7 +182,9 @@ public sealed partial class MeshCutter
     /// <summary>
     /// The corners of the chained outlines: the end of each segment where the direction turns by more than
     /// <see cref="threshold"/> degrees into the next segment (the first segment follows the last). All outlines
-    /// form one sequence.
+    /// form one sequence. The turn is compared by its cosine against the threshold's, which spares an arc cosine
+    /// per segment: at the threshold of 1e-6° that cosine is 1 in single precision, and any cosine below 1 is a
+    /// turn of 0.02° or more, so this keeps the very corners the angle in degrees would.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<Vector3> FindRealPolygon(List<Vector3> pairs)
@@ -185,25 +194,24 @@ public sealed partial class MeshCutter
         ReadOnlySpan<Vector3> p = CollectionsMarshal.AsSpan(pairs);
         int count = p.Length - p.Length % 2;
         if (count == 0) return corners;
+        float cornerCos = _cornerCos;
         // Each segment's direction is the "next" of one step and the "current" of the following one.
         var u = Normalized(p[1] - p[0]);
         var first = u;
         for (int i = 0; i < count; i += 2)
         {
             var w = i + 2 < count ? Normalized(p[i + 3] - p[i + 2]) : first;
-            if (Angle(u, w) > threshold) corners.Add(p[i + 1]);
+            if (TurnCosine(u, w) < cornerCos) corners.Add(p[i + 1]);
             u = w;
         }
         return corners;
     }
 
-    /// <summary>The angle between two directions, in degrees (0 when either is zero).</summary>
-    private static float Angle(Vector3 u, Vector3 w)
+    /// <summary>The cosine of the angle between two directions (1, no turn, when either is zero).</summary>
+    private static float TurnCosine(Vector3 u, Vector3 w)
     {
         float root = MathF.Sqrt(u.LengthSquared() * w.LengthSquared());
-        if (root < 1e-15f) return 0f;
-        float cos = Math.Clamp(Vector3.Dot(u, w) / root, -1f, 1f);
-        return MathF.Acos(cos) * Rad2Deg;
+        return root < 1e-15f ? 1f : Vector3.Dot(u, w) / root;
     }
 
     /// <summary>One cap triangle: (t1, t2, t3) on the positive half, (t1, t3, t2) on the negative half.</summary>

@@ -123,8 +123,9 @@ public sealed partial class MeshCutter
         if (withColors) CollectionsMarshal.SetCount(half.colors, count);
     }
 
-    // Whole triangles are mapped into their half in place; a crossing one goes through TrianglePlaneIntersect and
-    // its cut segment joins addedPairs. Triangles keep their source order in each half.
+    // Whole triangles are mapped into their half in place. A crossing one only keeps its places in both triangle
+    // lists here (3 indices on its lone corner's side, 6 on the other) and is split afterwards by SplitCrossings,
+    // so this loop stays tight; triangles keep their source order in each half either way.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SplitTriangles(in Plane plane, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors,
         ReadOnlySpan<int> tris)
@@ -134,11 +135,14 @@ public sealed partial class MeshCutter
         int indexCount = tris.Length - tris.Length % 3;
         int[] pm = pos.vMapping, nm = neg.vMapping;
         List<int> pt = pos.triangles, nt = neg.triangles;
-        // Room for every remaining triangle on either side; a split re-reserves after its appends.
+        // Room for every remaining triangle on either side; a crossing triangle takes more and reserves it.
         int pw = pt.Count, nw = nt.Count;
         CollectionsMarshal.SetCount(pt, pw + indexCount);
         CollectionsMarshal.SetCount(nt, nw + indexCount);
         Span<int> ps = CollectionsMarshal.AsSpan(pt), ns = CollectionsMarshal.AsSpan(nt);
+        var crossings = _crossings;
+        crossings.Clear();
+        int lonePositives = 0;
         for (int k = 0; k < indexCount; k += 3)
         {
             int i0 = tris[k], i1 = tris[k + 1], i2 = tris[k + 2];
@@ -155,78 +159,135 @@ public sealed partial class MeshCutter
             }
             else
             {
-                CollectionsMarshal.SetCount(pt, pw);
-                CollectionsMarshal.SetCount(nt, nw);
-                if (TrianglePlaneIntersect(vertices, uvs, colors, tris, k, plane, pos, neg, intersectPair))
+                bool lonePositive = (a0 >= 0 ? 1 : 0) + (a1 >= 0 ? 1 : 0) + (a2 >= 0 ? 1 : 0) == 1;
+                int pTake = lonePositive ? 3 : 6, nTake = 9 - pTake, rest = indexCount - k - 3;
+                if (pw + pTake + rest > ps.Length)
                 {
-                    addedPairs.Add(intersectPair[0]);
-                    addedPairs.Add(intersectPair[1]);
+                    CollectionsMarshal.SetCount(pt, pw + pTake + rest);
+                    ps = CollectionsMarshal.AsSpan(pt);
                 }
-                pw = pt.Count;
-                nw = nt.Count;
-                int room = indexCount - k - 3;
-                CollectionsMarshal.SetCount(pt, pw + room);
-                CollectionsMarshal.SetCount(nt, nw + room);
-                ps = CollectionsMarshal.AsSpan(pt);
-                ns = CollectionsMarshal.AsSpan(nt);
+                if (nw + nTake + rest > ns.Length)
+                {
+                    CollectionsMarshal.SetCount(nt, nw + nTake + rest);
+                    ns = CollectionsMarshal.AsSpan(nt);
+                }
+                crossings.Add(new Crossing(k, pw, nw));
+                if (lonePositive) lonePositives++;
+                pw += pTake;
+                nw += nTake;
             }
         }
         CollectionsMarshal.SetCount(pt, pw);
         CollectionsMarshal.SetCount(nt, nw);
+        if (crossings.Count > 0) SplitCrossings(plane, vertices, uvs, colors, tris, lonePositives);
     }
 
     /// <summary>
-    /// One triangle against the plane. Whole on one side: it is appended to that half unchanged (false). Otherwise
-    /// it is split at the lone corner a (the one whose side differs), b after it and c before it: (a, P2, P1) on a's
-    /// side, (c, P1, b) and (b, P1, P2) on the other, all in the source winding, and
-    /// <paramref name="intersectVectors"/> gets the cut segment oriented so that one outline's segments chain head
-    /// to tail (true).
+    /// Splits the crossing triangles, in source order, into the places kept for them. Each is split at its lone
+    /// corner a (the one whose side differs), b after it and c before it: (a, P2, P1) on a's side, (c, P1, b) and
+    /// (b, P1, P2) on the other, all in the source winding, P1 on edge a–c and P2 on edge a–b. The new vertices are
+    /// appended to the halves in that order and never shared; those of a triangle take its flat normal, and colours
+    /// (when the mesh has them) are interpolated like the UVs. The cut segment joins <see cref="addedPairs"/>
+    /// oriented so that one outline's segments chain head to tail.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool TrianglePlaneIntersect(ReadOnlySpan<Vector3> vs, ReadOnlySpan<Vector2> us, ReadOnlySpan<Color> colors, ReadOnlySpan<int> ts,
-        int startIdx, in Plane plane, TempMesh posMesh, TempMesh negMesh, Vector3[] intersectVectors)
+    private void SplitCrossings(in Plane plane, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors,
+        ReadOnlySpan<int> tris, int lonePositives)
     {
-        for (int k = 0; k < 3; k++)
+        ReadOnlySpan<Crossing> crossings = CollectionsMarshal.AsSpan(_crossings);
+        int count = crossings.Length;
+        int[] pm = PositiveMesh.vMapping, nm = NegativeMesh.vMapping;
+        // A lone corner's side gets two new vertices, the other side three.
+        var posOut = new HalfWriter(PositiveMesh, 2 * lonePositives + 3 * (count - lonePositives));
+        var negOut = new HalfWriter(NegativeMesh, 3 * lonePositives + 2 * (count - lonePositives));
+        int s0 = addedPairs.Count;
+        CollectionsMarshal.SetCount(addedPairs, s0 + 2 * count);
+        var segments = CollectionsMarshal.AsSpan(addedPairs)[s0..];
+        bool withColors = PositiveMesh.HasColors;
+        for (int n = 0; n < count; n++)
         {
-            int t = ts[startIdx + k];
-            _intersectT[k] = t;
-            _intersectV[k] = vs[t];
-            _intersectU[k] = us[t];
-            _intersectPositive[k] = posMesh.vMapping[t] >= 0;
-        }
-        bool p0 = _intersectPositive[0], p1 = _intersectPositive[1], p2 = _intersectPositive[2];
-        if (p0 == p1 && p1 == p2)
-        {
-            (p0 ? posMesh : negMesh).AddOgTriangle(_intersectT);
-            return false;
-        }
-        int a = p1 == p2 ? 0 : p0 == p2 ? 1 : 2;
-        int b = a == 2 ? 0 : a + 1, c = a == 0 ? 2 : a - 1;   // (a + 1) mod 3 and (a + 2) mod 3
-        var (point1, uv1) = IntersectEdge(plane, _intersectV[a], _intersectV[c], _intersectU[a], _intersectU[c], out float f1);
-        var (point2, uv2) = IntersectEdge(plane, _intersectV[a], _intersectV[b], _intersectU[a], _intersectU[b], out float f2);
+            int k = crossings[n].Triangle;
+            bool p0 = pm[tris[k]] >= 0, p1 = pm[tris[k + 1]] >= 0, p2 = pm[tris[k + 2]] >= 0;
+            int a = p1 == p2 ? 0 : p0 == p2 ? 1 : 2;
+            int b = a == 2 ? 0 : a + 1, c = a == 0 ? 2 : a - 1;   // (a + 1) mod 3 and (a + 2) mod 3
+            int ta = tris[k + a], tb = tris[k + b], tc = tris[k + c];
+            Vector3 va = vertices[ta], vb = vertices[tb], vc = vertices[tc];
+            var (point1, uv1) = IntersectEdge(plane, va, vc, uvs[ta], uvs[tc], out float f1);
+            var (point2, uv2) = IntersectEdge(plane, va, vb, uvs[ta], uvs[tb], out float f2);
+            Color c1 = default, c2 = default;   // kept only while the mesh has colours
+            if (withColors)
+            {
+                var colA = colors[ta];
+                c1 = Color.Lerp(colA, colors[tc], f1);
+                c2 = Color.Lerp(colA, colors[tb], f2);
+            }
 
-        bool aPositive = _intersectPositive[a];
-        var aSide = aPositive ? posMesh : negMesh;
-        var otherSide = aPositive ? negMesh : posMesh;
-        int ta = _intersectT[a], tb = _intersectT[b], tc = _intersectT[c];
-        if (posMesh.HasColors)
-        {
-            var colA = colors[ta];
-            var c1 = Color.Lerp(colA, colors[tc], f1);
-            var c2 = Color.Lerp(colA, colors[tb], f2);
-            aSide.AddSlicedTriangle(ta, point2, point1, uv2, uv1, c2, c1);
-            otherSide.AddSlicedTriangle(tc, point1, uv1, tb, c1);
-            otherSide.AddSlicedTriangle(tb, point1, point2, uv1, uv2, c1, c2);
+            bool aPositive = pm[ta] >= 0;
+            ref var aSide = ref aPositive ? ref posOut : ref negOut;
+            ref var otherSide = ref aPositive ? ref negOut : ref posOut;
+            int[] aMap = aPositive ? pm : nm, otherMap = aPositive ? nm : pm;
+            int aSlot = aPositive ? crossings[n].PositiveSlot : crossings[n].NegativeSlot;
+            int otherSlot = aPositive ? crossings[n].NegativeSlot : crossings[n].PositiveSlot;
+
+            // (a, P2, P1)
+            var normal = Normalized(Vector3.Cross(point2 - va, point1 - point2));
+            aSide.Triangle(aSlot, aMap[ta], aSide.Vertex(point2, normal, uv2, c2), aSide.Vertex(point1, normal, uv1, c1));
+            // (c, P1, b)
+            normal = Normalized(Vector3.Cross(point1 - vc, vb - point1));
+            int mb = otherMap[tb];
+            otherSide.Triangle(otherSlot, otherMap[tc], otherSide.Vertex(point1, normal, uv1, c1), mb);
+            // (b, P1, P2)
+            normal = Normalized(Vector3.Cross(point1 - vb, point2 - point1));
+            otherSide.Triangle(otherSlot + 3, mb, otherSide.Vertex(point1, normal, uv1, c1), otherSide.Vertex(point2, normal, uv2, c2));
+
+            if (aPositive) { segments[2 * n] = point1; segments[2 * n + 1] = point2; }
+            else { segments[2 * n] = point2; segments[2 * n + 1] = point1; }
         }
-        else
+    }
+
+    // A crossing triangle: where its indices start in the source, and where its pieces go in each half's triangles.
+    private readonly record struct Crossing(int Triangle, int PositiveSlot, int NegativeSlot);
+
+    // Writes the pieces of crossing triangles into one half: new vertices go on from the half's current vertex
+    // count (its lists grown by all of them at once), triangle indices into the places kept for them.
+    private ref struct HalfWriter
+    {
+        private readonly Span<Vector3> _vertices, _normals;
+        private readonly Span<Vector2> _uvs;
+        private readonly Span<Color> _colors;
+        private readonly Span<int> _triangles;
+        private readonly bool _withColors;
+        private int _next;
+
+        public HalfWriter(TempMesh half, int added)
         {
-            aSide.AddSlicedTriangle(ta, point2, point1, uv2, uv1);
-            otherSide.AddSlicedTriangle(tc, point1, uv1, tb);
-            otherSide.AddSlicedTriangle(tb, point1, point2, uv1, uv2);
+            _next = half.vertices.Count;
+            _withColors = half.HasColors;
+            SetCounts(half, _next + added, _withColors);
+            _vertices = CollectionsMarshal.AsSpan(half.vertices);
+            _normals = CollectionsMarshal.AsSpan(half.normals);
+            _uvs = CollectionsMarshal.AsSpan(half.uvs);
+            _colors = _withColors ? CollectionsMarshal.AsSpan(half.colors) : default;
+            _triangles = CollectionsMarshal.AsSpan(half.triangles);
         }
-        if (aPositive) { intersectVectors[0] = point1; intersectVectors[1] = point2; }
-        else { intersectVectors[0] = point2; intersectVectors[1] = point1; }
-        return true;
+
+        /// <summary>Appends a new vertex and gives its index in the half.</summary>
+        public int Vertex(Vector3 point, Vector3 normal, Vector2 uv, Color color)
+        {
+            int v = _next++;
+            _vertices[v] = point;
+            _normals[v] = normal;
+            _uvs[v] = uv;
+            if (_withColors) _colors[v] = color;
+            return v;
+        }
+
+        public readonly void Triangle(int slot, int i0, int i1, int i2)
+        {
+            _triangles[slot] = i0;
+            _triangles[slot + 1] = i1;
+            _triangles[slot + 2] = i2;
+        }
     }
 
     /// <summary>
@@ -237,7 +298,7 @@ public sealed partial class MeshCutter
     /// <paramref name="first"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private (Vector3 Point, Vector2 Uv) IntersectEdge(in Plane plane, Vector3 first, Vector3 second, Vector2 uv1, Vector2 uv2, out float fraction)
+    private static (Vector3 Point, Vector2 Uv) IntersectEdge(in Plane plane, Vector3 first, Vector3 second, Vector2 uv1, Vector2 uv2, out float fraction)
     {
         // An end exactly on the plane is the cut point itself (a lone corner on the plane gives a point segment).
         if (SignedDistance(plane, first) == 0f) { fraction = 0f; return (first, uv1); }
@@ -256,15 +317,15 @@ public sealed partial class MeshCutter
     /// <paramref name="fraction"/> is how far along the edge (clamped to [0, 1]), for anything else interpolated.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private (Vector3 Point, Vector2 Uv) Intersect(in Plane plane, Vector3 first, Vector3 second, Vector2 uv1, Vector2 uv2, out float fraction)
+    private static (Vector3 Point, Vector2 Uv) Intersect(in Plane plane, Vector3 first, Vector3 second, Vector2 uv1, Vector2 uv2, out float fraction)
     {
+        // The ray from the first end along the edge's unit direction (Normalized, reusing the length).
         var edge = second - first;
         float length = edge.Length();
-        _intersectEdgeRay.Origin = first;
-        _intersectEdgeRay.Direction = length > 1e-5f ? edge / length : Vector3.Zero;   // Normalized, reusing the length
-        float q = Vector3.Dot(_intersectEdgeRay.Direction, plane.Normal);
-        float t = q == 0f ? 0f : (-Vector3.Dot(_intersectEdgeRay.Origin, plane.Normal) - plane.D) / q;
-        var point = _intersectEdgeRay.Origin + _intersectEdgeRay.Direction * t;
+        var direction = length > 1e-5f ? edge / length : Vector3.Zero;
+        float q = Vector3.Dot(direction, plane.Normal);
+        float t = q == 0f ? 0f : (-Vector3.Dot(first, plane.Normal) - plane.D) / q;
+        var point = first + direction * t;
         fraction = Math.Clamp(t / length, 0f, 1f);
         var uv = new Vector2(uv1.X + (uv2.X - uv1.X) * fraction, uv1.Y + (uv2.Y - uv1.Y) * fraction);
         return (point, uv);

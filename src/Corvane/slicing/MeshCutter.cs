@@ -30,18 +30,16 @@ public sealed partial class MeshCutter
     private Vector3 _firstVertex;
     private bool _hasFirstVertex;
 
-    private readonly Vector3[] intersectPair;
     private readonly Vector3[] tempTriangle;
 
     // Minimum angle, in degrees, for a cap corner; smaller turns are mid-points of a straight run.
     private readonly float threshold;
 
-    // Scratch for one triangle split.
-    private readonly Vector3[] _intersectV;
-    private readonly Vector2[] _intersectU;
-    private readonly int[] _intersectT;
-    private readonly bool[] _intersectPositive;
-    private EdgeRay _intersectEdgeRay;
+    // The cosine of the threshold: a turn whose cosine is below it makes a corner.
+    private readonly float _cornerCos;
+
+    // The crossing triangles of the current cut, split after the whole ones are placed; reused from cut to cut.
+    private readonly List<Crossing> _crossings = new();
 
     private SpawnNewSlice? _spawnNewSlice;
     private readonly List<Transform> _positives;
@@ -60,13 +58,9 @@ public sealed partial class MeshCutter
         PositiveMesh = new TempMesh(initialArraySize);
         NegativeMesh = new TempMesh(initialArraySize);
         addedPairs = new List<Vector3>(initialArraySize);
-        intersectPair = new Vector3[2];
         tempTriangle = new Vector3[3];
-        _intersectV = new Vector3[3];
-        _intersectU = new Vector2[3];
-        _intersectT = new int[3];
-        _intersectPositive = new bool[3];
         threshold = 1e-6f;
+        _cornerCos = MathF.Cos(threshold / Rad2Deg);
         _positives = new List<Transform>();
         _negatives = new List<Transform>();
     }
@@ -186,12 +180,5 @@ public sealed partial class MeshCutter
     {
         float len = v.Length();
         return len > 1e-5f ? v / len : Vector3.Zero;
-    }
-
-    // Origin and unit direction of the edge being intersected.
-    private struct EdgeRay
-    {
-        public Vector3 Origin;
-        public Vector3 Direction;
     }
 }

@@ -39,6 +39,23 @@ internal sealed class SliceMeshPool
         return mesh;
     }
 
+    /// <summary>
+    /// Makes sure at least <paramref name="count"/> spare meshes (at most <see cref="Capacity"/>) wait in the pool,
+    /// each with room for <paramref name="vertexCount"/> vertices and <paramref name="triangleIndexCount"/> triangle
+    /// indices (and colours when <paramref name="colors"/> is set): pieces up to that size then take no new arrays.
+    /// Meets the meshes already waiting first; never shrinks one.
+    /// </summary>
+    public void Reserve(int count, int vertexCount, int triangleIndexCount, bool colors)
+    {
+        foreach (var mesh in _free) mesh.Reserve(vertexCount, triangleIndexCount, colors);
+        for (int i = _free.Count; i < Math.Min(count, Capacity); i++)
+        {
+            var mesh = new Mesh("Slice piece");
+            mesh.Reserve(vertexCount, triangleIndexCount, colors);
+            _free.Push(mesh);
+        }
+    }
+
     /// <summary>Takes back a mesh no piece shows any more (a full pool lets it go).</summary>
     public void Return(Mesh mesh)
     {

@@ -45,6 +45,56 @@ public sealed class Slicer : BaseBehaviour, IMeshCutterListener
     public void Slice(Vector3 planePoint, Vector3 planeNormal, SliceableObject obj) => _meshCutter.Slice(planePoint, planeNormal, obj);
 
     /// <summary>
+    /// Readies the cuts a level is going to make, behind its loading view: each object's cut by the world-space plane
+    /// through its position with <paramref name="planeNormal"/> is worked out once (nothing in the scene changes), and
+    /// the cutter's lists, each object's own mesh and the world's spare meshes for the new pieces grow to what those
+    /// cuts need. A cut in play then takes no new arrays, the level's first included.
+    /// </summary>
+    public void PrepareCuts(IReadOnlyList<SliceableObject> objects, Vector3 planeNormal)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        int pieces = 0, vertices = 0, indices = 0;
+        bool colors = false;
+        foreach (var obj in objects)
+        {
+            if (obj.IsDestroyed || !obj.IsCuttable || obj.SceneObject.World is null) continue;
+            var mesh = obj.Mesh;
+            if (!TryWorkOutCut(obj, mesh, planeNormal)) continue;
+            var kept = _meshCutter.PositiveMesh;
+            var cutOff = _meshCutter.NegativeMesh;
+            mesh.Reserve(WithRoom(kept.VertexCount), WithRoom(kept.triangles.Count), kept.HasColors);
+            // A new piece's mesh first holds a copy of the whole object, then the negative half.
+            pieces++;
+            vertices = Math.Max(vertices, Math.Max(mesh.VertexCount, cutOff.VertexCount));
+            indices = Math.Max(indices, Math.Max(mesh.TriangleIndexCount, cutOff.triangles.Count));
+            colors |= mesh.HasColors;
+        }
+        if (pieces == 0 || SceneObject.World is not { } world) return;
+        SliceMeshPool.Of(world).Reserve(pieces, WithRoom(vertices), WithRoom(indices), colors);
+        SlicePiecePool.Of(world).Reserve(objects);
+    }
+
+    // The cut worked out into the cutter's halves, as Slice would make it. A mesh the cutter refuses is left alone
+    // here: cutting it in play reports the fault where it happens, as it did before.
+    private bool TryWorkOutCut(SliceableObject obj, Mesh mesh, Vector3 planeNormal)
+    {
+        var t = obj.Transform;
+        var localNormal = MeshCutter.Normalized(Vector3.TransformNormal(planeNormal, Matrix4x4.Transpose(t.LocalToWorldMatrix)));
+        var plane = MeshCutter.MakePlane(t.InverseTransformPoint(t.Position), localNormal);
+        try
+        {
+            return _meshCutter.SliceMesh(mesh, plane);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    // A little room over the worked-out size: the rider's plane in play may meet a few more triangles.
+    private static int WithRoom(int count) => count + count / 8;
+
+    /// <summary>
     /// A copy of <paramref name="obj"/>'s whole scene object (components and children) at the scene root, with the
     /// same world position and rotation and the same local scale. The copy runs its own creation, so it has its own
     /// mesh and a fresh cut counter.
@@ -55,7 +105,9 @@ public sealed class Slicer : BaseBehaviour, IMeshCutterListener
     {
         var world = obj.SceneObject.World ?? throw new InvalidOperationException($"{obj.SceneObject.GetPath()} is not in a live scene and cannot be copied");
         var t = obj.Transform;
-        var copy = world.Instantiate(obj.SceneObject, t.Position, t.Rotation);
+        // A copy made ahead at the level's load when one waits (the same copy, made earlier), else one made now.
+        var copy = SlicePiecePool.Of(world).Instantiate(obj.SceneObject, t.Position, t.Rotation)
+                   ?? world.Instantiate(obj.SceneObject, t.Position, t.Rotation);
         copy.Transform.LocalScale = t.LocalScale;
         return copy.GetComponent<SliceableObject>()
             ?? throw new InvalidOperationException($"The copy of {obj.SceneObject.GetPath()} has no SliceableObject on its root");

@@ -13,6 +13,8 @@ public sealed class AnimationClip : Asset
     private readonly List<AnimationEvent> _events = new();
     private readonly List<ClipKey> _root = new();
 
+    /// <summary>An empty clip of <paramref name="length"/> seconds; add keys with <see cref="Key"/> and <see cref="RootKey"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="length"/> is not above 0.</exception>
     public AnimationClip(string name, float length, bool isLooping)
     {
         if (!(length > 0)) throw new ArgumentOutOfRangeException(nameof(length), length, $"Clip {name} needs a length above 0 seconds");
@@ -24,13 +26,16 @@ public sealed class AnimationClip : Asset
     /// <summary>Seconds of one cycle.</summary>
     public float Length { get; }
 
+    /// <summary>Whether playing time wraps to the start after <see cref="Length"/>; otherwise the last pose is held.</summary>
     public bool IsLooping { get; }
 
+    /// <summary>One track per keyed bone, in the order the bones were first keyed.</summary>
     public IReadOnlyList<BoneTrack> Tracks => _tracks;
 
     /// <summary>Events in time order.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 
+    /// <summary>Whether the clip has any <see cref="RootKey"/>; without one, playing it never moves the character as a whole.</summary>
     public bool HasRootMotion => _root.Count > 0;
 
     /// <summary>Adds a key for a bone: rotation in Euler degrees and an offset from its rest position, at a time in seconds.</summary>
@@ -58,6 +63,11 @@ public sealed class AnimationClip : Asset
         return this;
     }
 
+    /// <summary>
+    /// Adds an event at <paramref name="time"/> seconds; events at the same time fire in the order added. An event fires in
+    /// the frame whose step moves the playing time past it (after the previous frame's time, up to and including this
+    /// one's), once per cycle for looping clips.
+    /// </summary>
     public AnimationClip Event(float time, string name)
     {
         var e = new AnimationEvent(time, name);
@@ -136,8 +146,10 @@ public sealed class AnimationClip : Asset
             _clip = clip;
         }
 
+        /// <summary>Name of the bone, matched against the names of the objects below an animator.</summary>
         public string Bone { get; }
 
+        /// <summary>Number of keys; a looping clip drops a key at its very end when one at 0 already stands for that moment.</summary>
         public int KeyCount => Keys.Count;
 
         internal void Insert(ClipKey key)

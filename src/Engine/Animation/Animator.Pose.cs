@@ -61,6 +61,7 @@ public sealed partial class Animator
         }
         _state = state;
         _time = normalizedTime * (state.Clip?.Length ?? 1f);
+        _atStateEntry = true;
         _blendDuration = blend;
         _blendTime = 0;
         if (blend <= 0) Pose(state, _time);
@@ -239,7 +240,9 @@ public sealed partial class Animator
         yaw = y1 - y0 + (ye - ys) * cycles;
     }
 
-    private void FireClipEvents(AnimationClip clip, float from, float to)
+    // Events in (from, to]; from the moment a state is entered, [from, to], so an event at the clip's start (or
+    // where the state was entered) fires as the state begins, not only from the second cycle on.
+    private void FireClipEvents(AnimationClip clip, float from, float to, bool includeFrom)
     {
         if (to <= from) return;
         float len = clip.Length;
@@ -247,7 +250,7 @@ public sealed partial class Animator
         if (!clip.IsLooping)
         {
             for (int i = 0; i < events.Count; i++)
-                if (events[i].Time > from && events[i].Time <= to) Fire(events[i]);
+                if (IsCrossed(events[i].Time, from, to, includeFrom)) Fire(events[i]);
             return;
         }
         // Walk the cycles the step covers (normally one, or the end of one and the start of the next).
@@ -256,11 +259,13 @@ public sealed partial class Animator
         {
             for (int i = 0; i < events.Count; i++)
             {
-                float at = c + events[i].Time;
-                if (at > from && at <= to) Fire(events[i]);
+                if (IsCrossed(c + events[i].Time, from, to, includeFrom)) Fire(events[i]);
             }
         }
     }
+
+    private static bool IsCrossed(float at, float from, float to, bool includeFrom) =>
+        at <= to && (at > from || (includeFrom && at == from));
 
     private void Fire(in AnimationEvent e)
     {

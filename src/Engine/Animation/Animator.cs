@@ -24,6 +24,8 @@ public sealed partial class Animator : Behaviour, IUpdateHook
     [NonSerialized] private float[] _values = Array.Empty<float>();
     [NonSerialized] private AnimatorState? _state;
     [NonSerialized] private float _time;
+    // The state was entered at _time and no step has moved on from there yet (its first step fires events at _time).
+    [NonSerialized] private bool _atStateEntry;
     [NonSerialized] private readonly HashSet<string> _warned = new();
 
     /// <summary>Heard when a clip event fires (with <see cref="FireEvents"/> on).</summary>
@@ -52,8 +54,10 @@ public sealed partial class Animator : Behaviour, IUpdateHook
     /// <summary>The bone that shows root motion when it is not applied to the object.</summary>
     public string RootBone { get => _rootBone; set => _rootBone = value ?? ""; }
 
+    /// <summary>Whether a cross-fade into the current state is still under way.</summary>
     public bool IsInTransition => _blendDuration > 0 && _blendTime < _blendDuration;
 
+    /// <summary>A snapshot of the state playing now (empty when there is no controller or it has no states).</summary>
     public AnimatorStateInfo GetCurrentStateInfo() => new(_state, _time);
 
     /// <summary>Sets a trigger: it stays set until a transition consumes it or it is reset.</summary>
@@ -63,6 +67,8 @@ public sealed partial class Animator : Behaviour, IUpdateHook
         if (i >= 0) _values[i] = 1;
     }
 
+    /// <summary>Clears a trigger that no transition has consumed yet.</summary>
+    /// <remarks>A name the controller lacks, or one of another type, logs a warning (once per name) and does nothing; the same holds for every parameter getter and setter.</remarks>
     public void ResetTrigger(string name)
     {
         int i = ParameterIndex(name, AnimatorParameterType.Trigger);
@@ -76,36 +82,42 @@ public sealed partial class Animator : Behaviour, IUpdateHook
         return i >= 0 && _values[i] != 0;
     }
 
+    /// <summary>Sets a bool parameter; an unknown name or one of another type logs a warning once and is ignored.</summary>
     public void SetBool(string name, bool value)
     {
         int i = ParameterIndex(name, AnimatorParameterType.Bool);
         if (i >= 0) _values[i] = value ? 1 : 0;
     }
 
+    /// <summary>A bool parameter's value; false (with a warning once) for an unknown name or one of another type.</summary>
     public bool GetBool(string name)
     {
         int i = ParameterIndex(name, AnimatorParameterType.Bool);
         return i >= 0 && _values[i] != 0;
     }
 
+    /// <summary>Sets a float parameter; an unknown name or one of another type logs a warning once and is ignored.</summary>
     public void SetFloat(string name, float value)
     {
         int i = ParameterIndex(name, AnimatorParameterType.Float);
         if (i >= 0) _values[i] = value;
     }
 
+    /// <summary>A float parameter's value; 0 (with a warning once) for an unknown name or one of another type.</summary>
     public float GetFloat(string name)
     {
         int i = ParameterIndex(name, AnimatorParameterType.Float);
         return i >= 0 ? _values[i] : 0;
     }
 
+    /// <summary>Sets an int parameter; an unknown name or one of another type logs a warning once and is ignored.</summary>
     public void SetInteger(string name, int value)
     {
         int i = ParameterIndex(name, AnimatorParameterType.Int);
         if (i >= 0) _values[i] = value;
     }
 
+    /// <summary>An int parameter's value; 0 (with a warning once) for an unknown name or one of another type.</summary>
     public int GetInteger(string name)
     {
         int i = ParameterIndex(name, AnimatorParameterType.Int);
@@ -155,12 +167,15 @@ public sealed partial class Animator : Behaviour, IUpdateHook
         if (state.Clip is { } clip)
         {
             MoveRoot(clip, prev, _time);
-            if (_fireEvents && clip.Events.Count > 0) FireClipEvents(clip, prev, _time);
+            if (_fireEvents && clip.Events.Count > 0) FireClipEvents(clip, prev, _time, _atStateEntry);
         }
+        if (_time > prev) _atStateEntry = false;
     }
 
     void IUpdateHook.OnUpdate() => Evaluate(Time.DeltaTime);
 
+    /// <inheritdoc/>
+    /// <remarks>Binds the bones (their placement now is the rest pose) and poses the controller's default state.</remarks>
     protected internal override void OnCreate()
     {
         BindBones();
@@ -182,6 +197,7 @@ public sealed partial class Animator : Behaviour, IUpdateHook
         var start = c.DefaultState ?? (c.States.Count > 0 ? c.States[0] : null);
         _state = start;
         _time = 0;
+        _atStateEntry = true;
         _blendDuration = 0;
         _blendTime = 0;
         // Templates are not posed: their bones are the rest pose that copies capture when they are created.

@@ -11,9 +11,12 @@ public sealed class AnimatorController : Asset
     private readonly List<AnimatorParameter> _parameters = new();
     private readonly List<AnimatorTransition> _anyState = new();
 
+    /// <summary>An empty controller registered under <paramref name="name"/>.</summary>
     public AnimatorController(string name) => Name = name;
 
+    /// <summary>The states in the order added.</summary>
     public IReadOnlyList<AnimatorState> States => _states;
+    /// <summary>The parameters in the order added; each animator keeps its own values for them.</summary>
     public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
 
     /// <summary>Transitions checked from whatever state is playing, before the state's own.</summary>
@@ -22,6 +25,8 @@ public sealed class AnimatorController : Asset
     /// <summary>The state an animator starts in: the first added unless set.</summary>
     public AnimatorState? DefaultState { get; set; }
 
+    /// <summary>Adds a state playing <paramref name="clip"/> (none holds the rest pose); the first state added becomes the <see cref="DefaultState"/>.</summary>
+    /// <exception cref="ArgumentException"><paramref name="name"/> is empty or already names a state.</exception>
     public AnimatorState AddState(string name, AnimationClip? clip)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -32,6 +37,9 @@ public sealed class AnimatorController : Asset
         return state;
     }
 
+    /// <summary>Adds a parameter; triggers always start cleared, whatever <paramref name="defaultValue"/> says.</summary>
+    /// <returns>This controller, for chaining.</returns>
+    /// <exception cref="ArgumentException"><paramref name="name"/> is empty or already names a parameter.</exception>
     public AnimatorController AddParameter(string name, AnimatorParameterType type, float defaultValue = 0)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -62,6 +70,7 @@ public sealed class AnimatorController : Asset
         return this;
     }
 
+    /// <summary>The state of that exact name, or null.</summary>
     public AnimatorState? FindState(string name)
     {
         foreach (var s in _states)
@@ -69,6 +78,7 @@ public sealed class AnimatorController : Asset
         return null;
     }
 
+    /// <summary>The parameter of that exact name, or null.</summary>
     public AnimatorParameter? FindParameter(string name)
     {
         foreach (var p in _parameters)

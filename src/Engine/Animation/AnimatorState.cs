@@ -12,15 +12,18 @@ public sealed class AnimatorState
         Index = index;
     }
 
+    /// <summary>Name unique within its controller, used by <see cref="Animator.Play"/> and <see cref="Animator.CrossFade"/>.</summary>
     public string Name { get; }
 
     /// <summary>The clip played; none holds the rest pose.</summary>
     public AnimationClip? Clip { get; }
 
+    /// <summary>Playback rate of the clip in this state, multiplied by the animator's <see cref="Animator.Speed"/>.</summary>
     public float Speed { get; set; } = 1f;
 
     internal int Index { get; }
 
+    /// <summary>Transitions out of this state, checked in the order added after the controller's <see cref="AnimatorController.AnyStateTransitions"/>; the first that holds is taken.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
     /// <summary>Adds a transition from this state to <paramref name="destination"/>.</summary>
@@ -31,5 +34,6 @@ public sealed class AnimatorState
         return t;
     }
 
+    /// <summary>The state's <see cref="Name"/>.</summary>
     public override string ToString() => Name;
 }

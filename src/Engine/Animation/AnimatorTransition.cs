@@ -14,6 +14,7 @@ public sealed class AnimatorTransition
         Duration = MathF.Max(0, duration);
     }
 
+    /// <summary>The state entered when the transition is taken.</summary>
     public AnimatorState Destination { get; }
 
     /// <summary>Seconds of cross-fade from the pose it leaves to the new state.</summary>
@@ -28,8 +29,11 @@ public sealed class AnimatorTransition
     /// <summary>For transitions from any state: may it restart the state it leads to?</summary>
     public bool CanTransitionToSelf { get; set; }
 
+    /// <summary>Tests that must all hold; a transition with neither conditions nor an <see cref="ExitTime"/> is never taken.</summary>
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
+    /// <summary>Adds a condition on <paramref name="parameter"/>; <paramref name="threshold"/> is used by the comparing modes only.</summary>
+    /// <returns>This transition, for chaining.</returns>
     public AnimatorTransition When(AnimatorConditionMode mode, string parameter, float threshold = 0)
     {
         _conditions.Add(new AnimatorCondition(mode, parameter, threshold));
@@ -39,6 +43,8 @@ public sealed class AnimatorTransition
     /// <summary>Taken when the trigger (or bool) is set.</summary>
     public AnimatorTransition When(string triggerOrBool) => When(AnimatorConditionMode.If, triggerOrBool);
 
+    /// <summary>Sets <see cref="ExitTime"/>: cycles of the source clip played (1 = one full cycle) before the transition may be taken.</summary>
+    /// <returns>This transition, for chaining.</returns>
     public AnimatorTransition AfterExitTime(float normalizedTime)
     {
         ExitTime = normalizedTime;

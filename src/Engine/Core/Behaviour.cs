@@ -45,6 +45,8 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <inheritdoc/>
+    /// <remarks>The <see cref="Enabled"/> flag, whether or not the object is active.</remarks>
     public override bool IsEnabledSelf => _enabled;
 
     /// <summary>True once <see cref="OnStart"/> has run.</summary>

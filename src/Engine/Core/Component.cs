@@ -32,10 +32,20 @@ public abstract class Component
 
     internal void Bind(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>
+    /// First live component of type T on this component's object (<see cref="SceneObject.GetComponent{T}"/>).
+    /// </summary>
     public T? GetComponent<T>() where T : class => _sceneObject.GetComponent<T>();
+    /// <summary>
+    /// As <see cref="GetComponent{T}"/>; false, and <paramref name="component"/> null, when there is none.
+    /// </summary>
     public bool TryGetComponent<T>(out T component) where T : class => _sceneObject.TryGetComponent(out component);
+    /// <summary>
+    /// First component of type T on this object or a descendant (<see cref="SceneObject.GetComponentInChildren{T}"/>).
+    /// </summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         _sceneObject.GetComponentInChildren<T>(includeInactive);
+    /// <summary>First component of type T on this object or an ancestor, inactive ones included.</summary>
     public T? GetComponentInParent<T>() where T : class => _sceneObject.GetComponentInParent<T>();
 
     /// <summary>Creation hook: the object became part of a live scene while active (or was first activated).</summary>
@@ -50,6 +60,9 @@ public abstract class Component
     /// <summary>Last hook before the component is gone. Only components whose creation hook ran get it.</summary>
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>
+    /// The component for a log line: its type and its object's path, such as "Rigidbody on Level/Player".
+    /// </summary>
     public override string ToString() => $"{GetType().Name} on {(_sceneObject is null ? "<unbound>" : _sceneObject.GetPath())}";
 }
 

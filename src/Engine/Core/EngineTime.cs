@@ -14,6 +14,11 @@ public sealed class EngineTime
 
     private float _timeScale = 1f;
 
+    /// <summary>
+    /// Length of a physics step in seconds (<see cref="DefaultFixedDeltaTime"/> unless changed); keep it above 0, or every
+    /// frame runs <see cref="MaxPhysicsStepsPerFrame"/> steps. Game time is not scaled inside a step: <see cref="TimeScale"/>
+    /// changes how many steps a frame runs, not their length.
+    /// </summary>
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
     /// <summary>Scaled frame time (clamped); the fixed step length while a physics step runs.</summary>
@@ -22,6 +27,10 @@ public sealed class EngineTime
     /// <summary>Scaled time of the current frame.</summary>
     public float FrameDeltaTime { get; internal set; }
 
+    /// <summary>
+    /// Real seconds of the current frame, clamped to [0, <see cref="MaxDeltaTime"/>]; not affected by <see
+    /// cref="TimeScale"/>.
+    /// </summary>
     public float UnscaledDeltaTime { get; internal set; }
 
     /// <summary>Multiplies frame time; 0 freezes game time (tasks waiting for seconds, physics).</summary>
@@ -34,6 +43,10 @@ public sealed class EngineTime
     /// <summary>Scaled seconds since the world began.</summary>
     public double Elapsed { get; internal set; }
 
+    /// <summary>
+    /// Real seconds since the world began: the sum of the clamped frame times, so a stall or a pause in ticking is not
+    /// counted.
+    /// </summary>
     public double UnscaledElapsed { get; internal set; }
 
     /// <summary>Frames begun so far; 1 during the first frame.</summary>

@@ -3,8 +3,13 @@ namespace Engine;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Progress and facts; <see cref="Logger.WriteInfo"/> can keep them off the writer.</summary>
     Info,
+
+    /// <summary>Something is off but the run goes on as intended; written with a "warning: " prefix.</summary>
     Warning,
+
+    /// <summary>Something failed; written with an "error: " prefix.</summary>
     Error,
 }
 
@@ -22,23 +27,37 @@ public sealed class Logger
     /// <summary>When false, information lines are counted but not written (warnings and errors always are).</summary>
     public bool WriteInfo { get; set; } = true;
 
+    /// <summary>Information lines logged so far, written or not.</summary>
     public int InfoCount { get; private set; }
+    /// <summary>Warnings logged so far.</summary>
     public int WarningCount { get; private set; }
+    /// <summary>Errors logged so far (exceptions included).</summary>
     public int ErrorCount { get; private set; }
 
     /// <summary>Raised after a line was logged.</summary>
     public event Action<LogLevel, string>? MessageLogged;
 
+    /// <summary>
+    /// A logger writing to <paramref name="writer"/>, or to memory only (events and counts) when it is null.
+    /// </summary>
     public Logger(TextWriter? writer = null) => Writer = writer;
 
+    /// <summary>Logs an information line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>Logs a warning.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Logs an error.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Logs an exception with its stack trace as an error, prefixed with where it happened.</summary>
     public void Exception(Exception exception, string context) =>
         Write(LogLevel.Error, $"{context}: {exception}");
 
+    /// <summary>
+    /// Counts the line and writes it, with its level's prefix, to <see cref="Writer"/>; then raises
+    /// <see cref="MessageLogged"/> on the calling thread. Safe to call from any thread: the count and the write are one
+    /// step under a lock, the event is raised outside it.
+    /// </summary>
     public void Write(LogLevel level, string message)
     {
         lock (_gate)

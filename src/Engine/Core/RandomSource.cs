@@ -8,6 +8,9 @@ public sealed class RandomSource
 {
     private uint _s0, _s1, _s2, _s3;
 
+    /// <summary>
+    /// A generator started from <paramref name="seed"/>; equal seeds give equal sequences on every machine.
+    /// </summary>
     public RandomSource(int seed) => Seed(seed);
 
     /// <summary>The current world's generator.</summary>
@@ -33,6 +36,7 @@ public sealed class RandomSource
         hasher.Add(((ulong)_s2 << 32) | _s3);
     }
 
+    /// <summary>The next 32 random bits; every other draw is made from these.</summary>
     public uint NextUInt()
     {
         uint result = RotL(_s1 * 5, 7) * 9;

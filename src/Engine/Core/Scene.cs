@@ -7,6 +7,7 @@ public sealed class Scene
 
     internal Scene(string name) => Name = name;
 
+    /// <summary>The name the scene was loaded by ("Untitled" for the empty scene a world starts with).</summary>
     public string Name { get; }
 
     /// <summary>True once loading finished and until unloading begins.</summary>
@@ -22,6 +23,10 @@ public sealed class Scene
         results.AddRange(_roots);
     }
 
+    /// <summary>
+    /// A new array of the root objects in order; <see cref="GetRootObjects(List{SceneObject})"/> fills a list without
+    /// allocating one.
+    /// </summary>
     public SceneObject[] GetRootObjects() => _roots.ToArray();
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
@@ -34,5 +39,6 @@ public sealed class Scene
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
     }
 
+    /// <summary>The scene's <see cref="Name"/>.</summary>
     public override string ToString() => Name;
 }

@@ -11,6 +11,7 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private int _layer;
 
+    /// <summary>A detached object (a template) with only a <see cref="Transform"/>, active, on layer 0.</summary>
     public SceneObject(string name = "SceneObject")
     {
         Name = name;
@@ -19,8 +20,13 @@ public sealed class SceneObject
         _components.Add(Transform);
     }
 
+    /// <summary>
+    /// The name <see cref="World.Find"/>, <see cref="Transform.Find"/> and <see cref="GetPath"/> use; need not be
+    /// unique.
+    /// </summary>
     public string Name { get; set; }
 
+    /// <summary>The object's transform: always there, always its first component.</summary>
     public Transform Transform { get; }
 
     /// <summary>The world this object is live in; none for a template or after destruction.</summary>
@@ -32,6 +38,10 @@ public sealed class SceneObject
     /// <summary>True for an object outside any scene (a template).</summary>
     public bool IsTemplate => World is null && !IsDestroyed;
 
+    /// <summary>
+    /// True once the object was destroyed (at the end of the frame <see cref="World.Destroy(SceneObject)"/> was called
+    /// in); a stale reference tells by this.
+    /// </summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>True when <see cref="World.Destroy(SceneObject)"/> was called and the end of the frame has not yet come.</summary>
@@ -56,6 +66,9 @@ public sealed class SceneObject
     /// <summary>Grows at every layer change, so systems can notice one without a callback.</summary>
     public int LayerVersion { get; private set; }
 
+    /// <summary>
+    /// The object's own active flag; <see cref="ActiveInHierarchy"/> also takes its ancestors into account.
+    /// </summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all its ancestors active, in a live scene.</summary>
@@ -64,6 +77,11 @@ public sealed class SceneObject
     /// <summary>Components in order; the transform is always first.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// Sets the own active flag. On a live object the hooks that follow run inside this call: creation and
+    /// <see cref="Component.OnEnable"/> going active, <see cref="Component.OnDisable"/> and the end of tasks going
+    /// inactive, for the object and its descendants.
+    /// </summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
@@ -71,8 +89,15 @@ public sealed class SceneObject
         World?.OnActiveChanged(this);
     }
 
+    /// <summary>
+    /// Adds a new <typeparamref name="T"/> at the end of the components (<see cref="AddComponent(Component)"/>).
+    /// </summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// Adds a new component of <paramref name="type"/>, made with its parameterless constructor. Throws
+    /// <see cref="ArgumentException"/> for a type that is not a concrete component, or for <see cref="Engine.Transform"/>.
+    /// </summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
@@ -92,6 +117,10 @@ public sealed class SceneObject
 
     internal void RemoveComponentRaw(Component component) => _components.Remove(component);
 
+    /// <summary>
+    /// The first component of type T (a class or an interface) in component order, skipping destroyed ones; null when
+    /// there is none.
+    /// </summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
@@ -99,6 +128,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>As <see cref="GetComponent{T}"/>, for a type known at run time.</summary>
     public Component? GetComponent(Type type)
     {
         for (int i = 0; i < _components.Count; i++)
@@ -106,6 +136,9 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>
+    /// As <see cref="GetComponent{T}"/>; false, and <paramref name="component"/> null, when there is none.
+    /// </summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
@@ -121,6 +154,10 @@ public sealed class SceneObject
         return n;
     }
 
+    /// <summary>
+    /// A new array of this object's components of type T in order; <see cref="GetComponents{T}(List{T})"/> fills a list
+    /// without allocating one.
+    /// </summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -171,6 +208,7 @@ public sealed class SceneObject
         return n;
     }
 
+    /// <summary>A new array of what <see cref="GetComponentsInChildren{T}(List{T}, bool)"/> finds.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -196,6 +234,7 @@ public sealed class SceneObject
         return parent is null ? Name : parent.SceneObject.GetPath() + "/" + Name;
     }
 
+    /// <summary>The object's <see cref="GetPath"/>, for log lines.</summary>
     public override string ToString() => GetPath();
 
     // The own active flags of the object and its ancestors decide, for templates and live objects alike: while an

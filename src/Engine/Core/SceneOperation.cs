@@ -10,7 +10,9 @@ public sealed class SceneOperation : EngineOperation
         Scene = scene;
     }
 
+    /// <summary>The name of the scene being loaded or unloaded.</summary>
     public string SceneName { get; }
+    /// <summary>True for an unload, false for a load.</summary>
     public bool IsUnload { get; }
 
     /// <summary>The loaded scene once a load is done (none if it failed).</summary>

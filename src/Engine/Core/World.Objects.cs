@@ -57,6 +57,40 @@ public sealed partial class World
         return copy;
     }
 
+    /// <summary>
+    /// A copy of <paramref name="original"/> as <see cref="Instantiate(SceneObject, Transform?)"/> makes it, but left
+    /// detached: no hook runs. For pools that make copies ahead of time (behind a loading view) and bring one live
+    /// later with <see cref="TryInstantiateInto"/>.
+    /// </summary>
+    public SceneObject InstantiateDetached(SceneObject original) => ObjectCloner.Clone(original);
+
+    /// <summary>
+    /// Brings <paramref name="copy"/> live at the root of the active scene at a world placement, as the copy of
+    /// <paramref name="original"/> that <see cref="Instantiate(SceneObject, Vector3, Quaternion, Transform?)"/> would
+    /// make now: <paramref name="copy"/> must be a detached tree that never went live (from
+    /// <see cref="InstantiateDetached"/>) with <paramref name="original"/>'s structure; its name, flags, layer, placement
+    /// and serialized fields are set from <paramref name="original"/> first, and its creation hooks run as a new copy's
+    /// would. False, with nothing changed, for a copy of another structure or one that has been live.
+    /// </summary>
+    public bool TryInstantiateInto(SceneObject original, SceneObject copy, Vector3 position, Quaternion rotation)
+    {
+        if (!CanInstantiateInto(original, copy) || !ObjectCloner.TryCopyOnto(original, copy, _copyMap)) return false;
+        copy.Transform.SetLocalPositionAndRotation(position, rotation);
+        Add(copy);
+        return true;
+    }
+
+    /// <summary>True when <see cref="TryInstantiateInto"/> would take <paramref name="copy"/> for <paramref name="original"/>.</summary>
+    public static bool CanInstantiateInto(SceneObject original, SceneObject copy)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        ArgumentNullException.ThrowIfNull(copy);
+        return ObjectCloner.IsNeverLive(copy) && ObjectCloner.HasSameStructure(original, copy);
+    }
+
+    // Scratch for TryInstantiateInto (emptied after each use).
+    private readonly Dictionary<object, object> _copyMap = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Instantiates the template and returns the first component of type T on the copy's root.</summary>
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {

@@ -12,6 +12,7 @@ public sealed partial class World
     /// <summary>Loaded scenes, in load order.</summary>
     public IReadOnlyList<Scene> Scenes => _scenes;
 
+    /// <summary>The first loaded scene with this name (ordinal match), or none.</summary>
     public Scene? GetScene(string name)
     {
         foreach (var s in _scenes)
@@ -50,7 +51,17 @@ public sealed partial class World
         return op;
     }
 
-    public SceneOperation UnloadSceneAsync(Scene scene) => UnloadSceneAsync(scene.Name);
+    /// <summary>
+    /// Starts unloading this very scene (not another loaded under the same name); its objects are destroyed at the end
+    /// of this frame.
+    /// </summary>
+    public SceneOperation UnloadSceneAsync(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var op = new SceneOperation(scene.Name, isUnload: true, scene);
+        _sceneOperations.Add(op);
+        return op;
+    }
 
     private Scene CreateScene(string name)
     {

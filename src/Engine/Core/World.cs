@@ -19,6 +19,11 @@ public sealed partial class World : IDisposable
     private object?[] _systemSlots = new object?[8];
     private DataFolder? _dataFolder;
 
+    /// <summary>
+    /// A world with one empty scene ("Untitled"), made the current world of the calling thread. Without
+    /// <paramref name="settings"/> the defaults apply; without <paramref name="logger"/> lines go to the standard error
+    /// stream. The random source starts from <see cref="EngineSettings.Seed"/>, or from the clock when that is not set.
+    /// </summary>
     public World(EngineSettings? settings = null, Logger? logger = null)
     {
         Settings = settings ?? new EngineSettings();
@@ -38,9 +43,16 @@ public sealed partial class World : IDisposable
     /// <summary>The world of this thread, or none.</summary>
     public static World? CurrentOrNull => _current;
 
+    /// <summary>The settings the world was made with.</summary>
     public EngineSettings Settings { get; }
+    /// <summary>The log of this world; <see cref="Log"/> writes here while it is current.</summary>
     public Logger Logger { get; }
+    /// <summary>This world's clocks; <see cref="Engine.Time"/> reads them while it is current.</summary>
     public EngineTime Time { get; } = new();
+    /// <summary>
+    /// This world's random source (<see cref="RandomSource.Global"/> while it is current); replays depend on every draw
+    /// coming from it.
+    /// </summary>
     public RandomSource Random { get; }
     internal TaskScheduler Tasks { get; }
 
@@ -62,6 +74,9 @@ public sealed partial class World : IDisposable
     // Written from the console's Ctrl+C thread.
     private volatile bool _quitRequested;
 
+    /// <summary>
+    /// Asks the loop driving the world to end the run (it looks between frames); safe to call from any thread.
+    /// </summary>
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Makes this the world of the calling thread.</summary>
@@ -153,6 +168,10 @@ public sealed partial class World : IDisposable
         public static readonly int Index = Interlocked.Increment(ref _systemSlotCount) - 1;
     }
 
+    /// <summary>
+    /// Disposes the added systems and the disposable <see cref="Local{T}"/> state (an exception there is logged), and stops
+    /// being the current world of the calling thread. Objects are not destroyed and no hooks run.
+    /// </summary>
     public void Dispose()
     {
         foreach (var s in _systems)

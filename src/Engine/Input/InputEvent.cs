@@ -20,6 +20,7 @@ public readonly struct InputEvent : IEquatable<InputEvent>
         _position = position;
     }
 
+    /// <summary>What happened; says which of the other properties carry a value.</summary>
     public InputEventKind Kind { get; }
 
     /// <summary>True for a pointer's down, move or up.</summary>
@@ -46,16 +47,25 @@ public readonly struct InputEvent : IEquatable<InputEvent>
     /// <summary>The new value of a gamepad axis event.</summary>
     public float Value => Kind == InputEventKind.GamepadAxis ? _position.X : 0f;
 
+    /// <summary>A pointer event at a screen position (pixels, origin bottom-left, y up).</summary>
+    /// <remarks>The id is not checked here; the input system drops events of ids outside 0 to <see cref="InputState.MaxPointers"/> - 1 with a warning.</remarks>
     public static InputEvent Pointer(PointerAction action, int pointerId, Vector2 position) =>
         new(action switch { PointerAction.Down => InputEventKind.PointerDown, PointerAction.Move => InputEventKind.PointerMove, _ => InputEventKind.PointerUp },
             pointerId, position);
 
+    /// <summary>A key going down.</summary>
     public static InputEvent KeyDown(KeyCode key) => new(InputEventKind.KeyDown, (int)key, default);
+    /// <summary>A key going up.</summary>
     public static InputEvent KeyUp(KeyCode key) => new(InputEventKind.KeyUp, (int)key, default);
+    /// <summary>A held key's auto-repeat; ignored unless the key is held.</summary>
     public static InputEvent KeyRepeat(KeyCode key) => new(InputEventKind.KeyRepeat, (int)key, default);
+    /// <summary>One character typed.</summary>
     public static InputEvent Text(char c) => new(InputEventKind.Text, c, default);
+    /// <summary>A gamepad button going down.</summary>
     public static InputEvent GamepadDown(GamepadButton button) => new(InputEventKind.GamepadButtonDown, (int)button, default);
+    /// <summary>A gamepad button going up.</summary>
     public static InputEvent GamepadUp(GamepadButton button) => new(InputEventKind.GamepadButtonUp, (int)button, default);
+    /// <summary>A stick or trigger moving to <paramref name="value"/>; the input state clamps it to the axis's range and ignores a value that is not finite.</summary>
     public static InputEvent GamepadAxisMoved(GamepadAxis axis, float value) => new(InputEventKind.GamepadAxis, (int)axis, new Vector2(value, 0));
 
     /// <summary>The pointer event as the UI routes it.</summary>
@@ -63,12 +73,18 @@ public readonly struct InputEvent : IEquatable<InputEvent>
         Kind switch { InputEventKind.PointerDown => PointerAction.Down, InputEventKind.PointerMove => PointerAction.Move, _ => PointerAction.Up },
         _code, _position);
 
+    /// <summary>Same kind, same code and the same position (compared exactly).</summary>
     public bool Equals(InputEvent other) => Kind == other.Kind && _code == other._code && _position == other._position;
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is InputEvent e && Equals(e);
+    /// <inheritdoc/>
     public override int GetHashCode() => HashCode.Combine(Kind, _code, _position);
+    /// <summary>Whether the two events are the same (see <see cref="Equals(InputEvent)"/>).</summary>
     public static bool operator ==(InputEvent a, InputEvent b) => a.Equals(b);
+    /// <summary>Whether the two events differ (see <see cref="Equals(InputEvent)"/>).</summary>
     public static bool operator !=(InputEvent a, InputEvent b) => !a.Equals(b);
 
+    /// <summary>The event for a log line, such as "KeyDown Space" or "Down #0 at (540, 300)".</summary>
     public override string ToString() => Kind switch
     {
         InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp => ToPointerSample().ToString(),

@@ -14,18 +14,25 @@ public sealed class InputFrame
     /// <summary>The screen (window) size in pixels; a source leaves it unchanged when it did not change.</summary>
     public int ScreenWidth { get; set; }
 
+    /// <summary>The screen (window) height in pixels; see <see cref="ScreenWidth"/>.</summary>
     public int ScreenHeight { get; set; }
 
     /// <summary>The frame's events, oldest first.</summary>
     public IReadOnlyList<InputEvent> Events => _events;
 
+    /// <summary>Appends an event as it is (a recording played back).</summary>
     public void Add(in InputEvent e) => _events.Add(e);
 
+    /// <summary>A pointer went down at a screen position (pixels, origin bottom-left, y up).</summary>
     public void PointerDown(int pointerId, Vector2 position) => _events.Add(InputEvent.Pointer(PointerAction.Down, pointerId, position));
+    /// <summary>A pointer that is down moved to a screen position (pixels, origin bottom-left, y up).</summary>
     public void PointerMove(int pointerId, Vector2 position) => _events.Add(InputEvent.Pointer(PointerAction.Move, pointerId, position));
+    /// <summary>A pointer went up at a screen position (pixels, origin bottom-left, y up).</summary>
     public void PointerUp(int pointerId, Vector2 position) => _events.Add(InputEvent.Pointer(PointerAction.Up, pointerId, position));
 
+    /// <summary>A key went down.</summary>
     public void KeyDown(KeyCode key) => _events.Add(InputEvent.KeyDown(key));
+    /// <summary>A key went up.</summary>
     public void KeyUp(KeyCode key) => _events.Add(InputEvent.KeyUp(key));
 
     /// <summary>A held key repeating (the keyboard's auto-repeat), for text editing.</summary>
@@ -34,12 +41,15 @@ public sealed class InputFrame
     /// <summary>A character typed this frame (text input, after the keyboard layout).</summary>
     public void Type(char c) => _events.Add(InputEvent.Text(c));
 
+    /// <summary>Each character of <paramref name="text"/> typed, in order.</summary>
     public void Type(string text)
     {
         foreach (char c in text) _events.Add(InputEvent.Text(c));
     }
 
+    /// <summary>A gamepad button went down.</summary>
     public void GamepadDown(GamepadButton button) => _events.Add(InputEvent.GamepadDown(button));
+    /// <summary>A gamepad button went up.</summary>
     public void GamepadUp(GamepadButton button) => _events.Add(InputEvent.GamepadUp(button));
 
     /// <summary>A stick or trigger moved to <paramref name="value"/> (sticks -1 to 1, triggers 0 to 1).</summary>

@@ -70,8 +70,11 @@ public sealed class InputState
     /// <summary>The axis's value: sticks -1 to 1 (+Y up), triggers 0 to 1; 0 with no gamepad.</summary>
     public float GetGamepadAxis(GamepadAxis axis) => _axes[(int)axis];
 
+    /// <summary>Either shift key is held.</summary>
     public bool Shift => _held[(int)KeyCode.LeftShift] || _held[(int)KeyCode.RightShift];
+    /// <summary>Either control key is held.</summary>
     public bool Control => _held[(int)KeyCode.LeftControl] || _held[(int)KeyCode.RightControl];
+    /// <summary>Either alt key is held.</summary>
     public bool Alt => _held[(int)KeyCode.LeftAlt] || _held[(int)KeyCode.RightAlt];
 
     /// <summary>The characters typed this frame, in order (empty when none; no allocation then).</summary>
@@ -84,6 +87,7 @@ public sealed class InputState
     public int TouchCount => _touchCount;
 
     /// <summary>The touch at <paramref name="index"/> (0 to <see cref="TouchCount"/> - 1), in pointer id order.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is outside 0 to <see cref="TouchCount"/> - 1.</exception>
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)_touchCount)

@@ -13,6 +13,8 @@ public sealed class InputSystem : IInputSystem
     private readonly HashSet<int> _warnedIds = new();
     private IInputSource _source;
 
+    /// <summary>An input system for <paramref name="world"/>, not yet added to it; <see cref="Install"/> makes and adds one.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="source"/> or <paramref name="ui"/> is null.</exception>
     public InputSystem(World world, IInputSource source, UISystem ui)
     {
         _world = world;
@@ -42,11 +44,13 @@ public sealed class InputSystem : IInputSystem
     /// <summary>The input system of a world, or none.</summary>
     public static InputSystem? Of(World world) => world.GetSystem<InputSystem>();
 
+    /// <summary>This frame's input, filled by <see cref="ProcessInput"/>; the same object for the system's life.</summary>
     public InputState State { get; } = new();
 
     /// <summary>The keys bound to the game's actions (rebindable in the settings).</summary>
     public InputBindings Bindings { get; } = new();
 
+    /// <summary>The UI system pointer events are routed through and that the focused input field is found in.</summary>
     public UISystem UI { get; }
 
     /// <summary>Where input comes from; may be swapped between frames (a bot taking over, for example).</summary>
@@ -62,6 +66,8 @@ public sealed class InputSystem : IInputSystem
     /// </summary>
     public IInputFrameSink? Sink { get; set; }
 
+    /// <inheritdoc/>
+    /// <remarks>Polls <see cref="Source"/>, shows the frame to <see cref="Sink"/>, takes the screen size the source reported, then applies the events in order (see the class).</remarks>
     public void ProcessInput()
     {
         var screen = ScreenState.Of(_world);

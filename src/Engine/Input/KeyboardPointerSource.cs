@@ -32,6 +32,8 @@ public sealed class KeyboardPointerSource : IInputSource
     private bool _mouseDown;     // the inner source's pointer 0 is down
     private Vector2 _position;
 
+    /// <summary>Wraps <paramref name="inner"/> (the window's keys, mouse and pad), whose events still pass through.</summary>
+    /// <exception cref="ArgumentNullException">Either argument is null.</exception>
     public KeyboardPointerSource(World world, IInputSource inner)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
@@ -70,6 +72,11 @@ public sealed class KeyboardPointerSource : IInputSource
         set => _bindings = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <inheritdoc/>
+    /// <remarks>
+    /// Polls the inner source first. While the keyboard finger is down the inner source's pointer 0 events are dropped;
+    /// other pointers, keys and the pad pass through unchanged. The sideways drag uses the world's unscaled frame time.
+    /// </remarks>
     public void Poll(InputFrame frame, long frameCount)
     {
         int before = frame.Events.Count;

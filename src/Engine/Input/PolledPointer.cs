@@ -14,6 +14,8 @@ public sealed class PolledPointer
     private bool _hasLast;
     private Vector2 _last;
 
+    /// <summary>Makes events for pointer <paramref name="pointerId"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="pointerId"/> is outside 0 to <see cref="InputState.MaxPointers"/> - 1.</exception>
     public PolledPointer(int pointerId = 0)
     {
         if ((uint)pointerId >= InputState.MaxPointers)

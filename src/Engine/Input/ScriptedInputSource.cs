@@ -19,6 +19,8 @@ public sealed class ScriptedInputSource : IInputSource
 
     private readonly record struct Scheduled(long Frame, long Sequence, Kind Kind, int PointerId, Vector2 Position, KeyCode Key, string? Text, int Pad = 0);
 
+    /// <summary>A source reporting a screen of the given size in pixels (portrait full HD by default) and no events yet.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A size is not above 0.</exception>
     public ScriptedInputSource(int screenWidth = 1080, int screenHeight = 1920)
     {
         if (screenWidth <= 0 || screenHeight <= 0)
@@ -30,6 +32,7 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>The screen size this source reports (pixels); change it with <see cref="Resize"/>.</summary>
     public int ScreenWidth { get; private set; }
 
+    /// <summary>The screen height this source reports (pixels); change it with <see cref="Resize"/>.</summary>
     public int ScreenHeight { get; private set; }
 
     /// <summary>Events queued or scheduled and not yet delivered.</summary>
@@ -37,14 +40,20 @@ public sealed class ScriptedInputSource : IInputSource
 
     // ---- now: delivered at the next poll ------------------------------------------------------------
 
+    /// <summary>The pointer goes down at a screen position (pixels, origin bottom-left, y up) at the next poll.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The id is outside 0 to <see cref="InputState.MaxPointers"/> - 1, or the position is not finite (so for every pointer method).</exception>
     public void Press(Vector2 position, int pointerId = 0) => Add(0, Kind.Down, pointerId, position);
+    /// <summary>The pointer moves to a screen position at the next poll (ignored by the input state unless it is down).</summary>
     public void MoveTo(Vector2 position, int pointerId = 0) => Add(0, Kind.Move, pointerId, position);
+    /// <summary>The pointer goes up at a screen position at the next poll.</summary>
     public void Release(Vector2 position, int pointerId = 0) => Add(0, Kind.Up, pointerId, position);
 
-    /// <summary>Releases the pointer where this source last sent it.</summary>
+    /// <summary>Releases the pointer at the position last given for it, in call order (whatever frames the calls were for).</summary>
     public void Release(int pointerId = 0) => Add(0, Kind.Up, pointerId, null);
 
+    /// <summary>The key goes down at the next poll and stays held until <see cref="KeyUp"/>.</summary>
     public void KeyDown(KeyCode key) => Add(0, Kind.KeyDown, 0, null, key);
+    /// <summary>The key goes up at the next poll.</summary>
     public void KeyUp(KeyCode key) => Add(0, Kind.KeyUp, 0, null, key);
 
     /// <summary>The key goes down and up in the next poll: a tap shorter than a frame.</summary>
@@ -53,9 +62,13 @@ public sealed class ScriptedInputSource : IInputSource
         KeyDown(key);
         KeyUp(key);
     }
+    /// <summary>The characters of <paramref name="text"/> are typed at the next poll.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="text"/> is null.</exception>
     public void Type(string text) => Add(0, Kind.Type, 0, null, text: text ?? throw new ArgumentNullException(nameof(text)));
 
+    /// <summary>The gamepad button goes down at the next poll.</summary>
     public void GamepadDown(GamepadButton button) => GamepadDownAt(0, button);
+    /// <summary>The gamepad button goes up at the next poll.</summary>
     public void GamepadUp(GamepadButton button) => GamepadUpAt(0, button);
 
     /// <summary>The button goes down and up in the next poll.</summary>
@@ -73,10 +86,16 @@ public sealed class ScriptedInputSource : IInputSource
 
     // ---- at a frame ---------------------------------------------------------------------------------
 
+    /// <summary>The pointer goes down at a screen position in frame <paramref name="frame"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The id is outside 0 to <see cref="InputState.MaxPointers"/> - 1, or the position is not finite.</exception>
     public void PressAt(long frame, Vector2 position, int pointerId = 0) => Add(frame, Kind.Down, pointerId, position);
+    /// <summary>The pointer moves to a screen position in frame <paramref name="frame"/>.</summary>
     public void MoveAt(long frame, Vector2 position, int pointerId = 0) => Add(frame, Kind.Move, pointerId, position);
+    /// <summary>The pointer goes up at a screen position in frame <paramref name="frame"/>.</summary>
     public void ReleaseAt(long frame, Vector2 position, int pointerId = 0) => Add(frame, Kind.Up, pointerId, position);
+    /// <summary>The key goes down in frame <paramref name="frame"/>.</summary>
     public void KeyDownAt(long frame, KeyCode key) => Add(frame, Kind.KeyDown, 0, null, key);
+    /// <summary>The key goes up in frame <paramref name="frame"/>.</summary>
     public void KeyUpAt(long frame, KeyCode key) => Add(frame, Kind.KeyUp, 0, null, key);
 
     /// <summary>The key goes down at <paramref name="frame"/> and up in the frame after.</summary>
@@ -86,17 +105,25 @@ public sealed class ScriptedInputSource : IInputSource
         KeyUpAt(frame + 1, key);
     }
 
+    /// <summary>The gamepad button goes down in frame <paramref name="frame"/>.</summary>
     public void GamepadDownAt(long frame, GamepadButton button) => AddPad(frame, Kind.PadDown, (int)button, 0f);
+    /// <summary>The gamepad button goes up in frame <paramref name="frame"/>.</summary>
     public void GamepadUpAt(long frame, GamepadButton button) => AddPad(frame, Kind.PadUp, (int)button, 0f);
 
+    /// <summary>A stick or trigger moves to <paramref name="value"/> in frame <paramref name="frame"/> (sticks -1 to 1, +Y up; triggers 0 to 1).</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="value"/> is not finite.</exception>
     public void GamepadAxisAt(long frame, GamepadAxis axis, float value)
     {
         if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "An axis value must be finite");
         AddPad(frame, Kind.PadAxis, (int)axis, value);
     }
 
+    /// <summary>The characters of <paramref name="text"/> are typed in frame <paramref name="frame"/>.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="text"/> is null.</exception>
     public void TypeAt(long frame, string text) => Add(frame, Kind.Type, 0, null, text: text ?? throw new ArgumentNullException(nameof(text)));
 
+    /// <summary>The reported screen size becomes <paramref name="width"/> by <paramref name="height"/> pixels from frame <paramref name="frame"/> on.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A size is not above 0.</exception>
     public void ResizeAt(long frame, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A screen of {width}x{height} pixels is not possible");
@@ -120,6 +147,8 @@ public sealed class ScriptedInputSource : IInputSource
         ReleaseAt(frame + 1, position, pointerId);
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Delivers everything due by <paramref name="frameCount"/>, earliest frame first and in the order scheduled within a frame.</remarks>
     public void Poll(InputFrame frame, long frameCount)
     {
         _due.Clear();

@@ -5,6 +5,7 @@ namespace Engine;
 /// <summary>A pointer that is down (or went up this frame): its id, screen position and movement this frame.</summary>
 public readonly struct Touch
 {
+    /// <summary>A touch as given; nothing is checked.</summary>
     public Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase)
     {
         FingerId = fingerId;
@@ -22,5 +23,6 @@ public readonly struct Touch
     /// <summary>Movement since the previous frame (zero in the frame it began).</summary>
     public Vector2 DeltaPosition { get; }
 
+    /// <summary>Whether it began, moved, stayed or ended this frame.</summary>
     public TouchPhase Phase { get; }
 }

@@ -6,20 +6,30 @@ namespace Engine;
 /// <summary>A linear RGBA colour of four floats, each normally in [0, 1].</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
+    /// <summary>Opaque white (1, 1, 1, 1).</summary>
     public static Color White => new(1, 1, 1, 1);
+    /// <summary>Opaque black (0, 0, 0, 1).</summary>
     public static Color Black => new(0, 0, 0, 1);
+    /// <summary>Transparent black (0, 0, 0, 0); also the default value.</summary>
     public static Color Clear => new(0, 0, 0, 0);
+    /// <summary>Opaque red (1, 0, 0, 1).</summary>
     public static Color Red => new(1, 0, 0, 1);
+    /// <summary>Opaque green (0, 1, 0, 1).</summary>
     public static Color Green => new(0, 1, 0, 1);
+    /// <summary>Opaque blue (0, 0, 1, 1).</summary>
     public static Color Blue => new(0, 0, 1, 1);
+    /// <summary>Opaque yellow (1, 0.92, 0.016, 1).</summary>
     public static Color Yellow => new(1, 0.92f, 0.016f, 1);
+    /// <summary>Opaque mid grey (0.5, 0.5, 0.5, 1).</summary>
     public static Color Gray => new(0.5f, 0.5f, 0.5f, 1);
 
     /// <summary>The same colour with another alpha.</summary>
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
+    /// <summary>The channels as (R, G, B, A) in X, Y, Z, W.</summary>
     public Vector4 ToVector4() => new(R, G, B, A);
 
+    /// <summary>The colour of (R, G, B, A) given as X, Y, Z, W.</summary>
     public static Color FromVector4(in Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     /// <summary>Component-wise interpolation, <paramref name="t"/> clamped to [0, 1].</summary>
@@ -29,7 +39,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
+    /// <summary>Channel by channel product (tinting), alpha included.</summary>
     public static Color operator *(in Color a, in Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    /// <summary>Every channel, alpha included, times <paramref name="s"/>.</summary>
     public static Color operator *(in Color a, float s) => new(a.R * s, a.G * s, a.B * s, a.A * s);
 
     /// <summary>The colour of hue, saturation and value (each in [0, 1]), alpha 1.</summary>
@@ -87,11 +99,16 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color FromHex(string text) =>
         TryParseHex(text, out var c) ? c : throw new FormatException($"\"{text}\" is not a colour of the form #RRGGBB or #RRGGBBAA");
 
+    /// <summary>
+    /// "#RRGGBBAA", each channel clamped to [0, 1] and rounded to a byte; <see cref="FromHex"/> reads it back.
+    /// </summary>
     public string ToHex() => $"#{ToByte(R):X2}{ToByte(G):X2}{ToByte(B):X2}{ToByte(A):X2}";
 
+    /// <summary>The colour in bytes, each channel clamped to [0, 1] and rounded.</summary>
     public Color32 ToColor32() => new(ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
+    /// <summary>The colour for a log line, such as "RGBA(1, 0.5, 0, 1)" (invariant culture).</summary>
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
 }

@@ -11,8 +11,11 @@ public sealed class Light : Behaviour, ISlotted
 
     int ISlotted.Slot { get; set; } = -1;
 
+    /// <summary>The kind of light; only <see cref="LightType.Directional"/> exists.</summary>
     public LightType Type { get => _type; set => _type = value; }
+    /// <summary>Linear colour of the light; multiplied by <see cref="Intensity"/>.</summary>
     public Color Color { get => _color; set => _color = value; }
+    /// <summary>Brightness multiplier of <see cref="Color"/>, 0 and up (negative values become 0).</summary>
     public float Intensity { get => _intensity; set => _intensity = MathF.Max(0, value); }
 
     /// <summary>How dark the soft shadows under objects are, 0 to 1.</summary>
@@ -21,12 +24,16 @@ public sealed class Light : Behaviour, ISlotted
     /// <summary>The direction the light travels, in world space.</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;
 
+    /// <inheritdoc/>
+    /// <remarks>Lists the light in its world's <see cref="RenderWorld"/>.</remarks>
     protected internal override void OnEnable()
     {
         _registry = RenderWorld.Of(SceneObject.World!);
         _registry.Lights.Add(this);
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Takes the light off its world's <see cref="RenderWorld"/>.</remarks>
     protected internal override void OnDisable()
     {
         _registry?.Lights.Remove(this);

@@ -19,9 +19,18 @@ public sealed class LineRenderer : Renderer
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop { get => _loop; set => _loop = value; }
 
+    /// <summary>
+    /// Width in world units at the first point; the width changes evenly per segment to <see cref="EndWidth"/>.
+    /// </summary>
     public float StartWidth { get => _startWidth; set => _startWidth = value; }
+    /// <summary>Width in world units at the last point.</summary>
     public float EndWidth { get => _endWidth; set => _endWidth = value; }
+    /// <summary>
+    /// Colour at the first point, changing evenly per segment to <see cref="EndColor"/>; tinted by the renderer's base
+    /// colour (<see cref="ShaderProperties.Color"/>).
+    /// </summary>
     public Color StartColor { get => _startColor; set => _startColor = value; }
+    /// <summary>Colour at the last point.</summary>
     public Color EndColor { get => _endColor; set => _endColor = value; }
 
     /// <summary>Number of points; the array holds exactly these, so a copy of the line has the same ones.</summary>
@@ -35,18 +44,27 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// The point at <paramref name="index"/> as stored (world or local, by <see cref="UseWorldSpace"/>); throws <see
+    /// cref="ArgumentOutOfRangeException"/> outside [0, <see cref="PositionCount"/>).
+    /// </summary>
     public Vector3 GetPosition(int index)
     {
         CheckIndex(index);
         return _positions[index];
     }
 
+    /// <summary>
+    /// Sets one point (world or local, by <see cref="UseWorldSpace"/>); throws <see
+    /// cref="ArgumentOutOfRangeException"/> outside [0, <see cref="PositionCount"/>).
+    /// </summary>
     public void SetPosition(int index, Vector3 position)
     {
         CheckIndex(index);
         _positions[index] = position;
     }
 
+    /// <summary>Replaces all the points; <see cref="PositionCount"/> becomes their number.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
         PositionCount = positions.Length;
@@ -56,6 +74,10 @@ public sealed class LineRenderer : Renderer
     /// <summary>The points in use, as stored (world or local).</summary>
     public ReadOnlySpan<Vector3> Positions => _positions;
 
+    /// <inheritdoc/>
+    /// <remarks>
+    /// The box of the points grown by half the wider end's width; an empty box at the origin without points.
+    /// </remarks>
     public override Bounds LocalBounds
     {
         get

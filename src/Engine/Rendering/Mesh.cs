@@ -22,8 +22,10 @@ public sealed partial class Mesh : Asset
     private int _maxIndex = -1;
     private Bounds _bounds;
 
+    /// <summary>An empty mesh without a name.</summary>
     public Mesh() { }
 
+    /// <summary>An empty mesh named <paramref name="name"/> (for messages).</summary>
     public Mesh(string name) => Name = name;
 
     /// <summary>Grows at every change of the mesh data.</summary>
@@ -32,6 +34,7 @@ public sealed partial class Mesh : Asset
     /// <summary>Meshes here have one submesh; the cut faces share it with the rest.</summary>
     public int SubMeshCount => 1;
 
+    /// <summary>Number of vertex positions.</summary>
     public int VertexCount => _vertexCount;
 
     /// <summary>Number of triangle indices (three per triangle).</summary>
@@ -44,20 +47,49 @@ public sealed partial class Mesh : Asset
         set { _bounds = value; Version++; }
     }
 
+    /// <summary>
+    /// Positions in the mesh's own space; a view of the mesh's storage, valid until the mesh next changes.
+    /// </summary>
     public ReadOnlySpan<Vector3> Vertices => _vertices.AsSpan(0, _vertexCount);
+    /// <summary>
+    /// Unit normals, one per vertex or none (<see cref="HasNormals"/>); a view valid until the mesh next changes.
+    /// </summary>
     public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, _normalCount);
+    /// <summary>
+    /// UV channel 0, one per vertex or none; (1, 1) marks a cut face. A view valid until the mesh next changes.
+    /// </summary>
     public ReadOnlySpan<Vector2> UV => _uv.AsSpan(0, _uvCount);
+    /// <summary>
+    /// Vertex colours, multiplied by the material's colour; one per vertex or none. A view valid until the mesh next
+    /// changes.
+    /// </summary>
     public ReadOnlySpan<Color> Colors => _colors.AsSpan(0, _colorCount);
+    /// <summary>
+    /// Tangents: direction in xyz, handedness (+1 or −1) in w; one per vertex or none. A view valid until the mesh next
+    /// changes.
+    /// </summary>
     public ReadOnlySpan<Vector4> Tangents => _tangents.AsSpan(0, _tangentCount);
+    /// <summary>
+    /// For each vertex, its bone: an index into <see cref="BindPoses"/> and the renderer's bones; one per vertex or
+    /// none.
+    /// </summary>
     public ReadOnlySpan<int> BoneIndices => _boneIndices.AsSpan(0, _boneIndexCount);
+    /// <summary>
+    /// Vertex indices, three per triangle, each triangle clockwise seen from its front (the left-handed convention);
+    /// a view valid until the mesh next changes.
+    /// </summary>
     public ReadOnlySpan<int> Triangles => _triangles.AsSpan(0, _triangleIndexCount);
 
     /// <summary>For each bone, the inverse of its mesh-space placement when the mesh was built.</summary>
     public ReadOnlySpan<Matrix4x4> BindPoses => _bindPoses;
 
+    /// <summary>True when there is one normal per vertex (and at least one vertex).</summary>
     public bool HasNormals => _normalCount == _vertexCount && _vertexCount > 0;
+    /// <summary>True when there is one UV per vertex (and at least one vertex).</summary>
     public bool HasUV => _uvCount == _vertexCount && _vertexCount > 0;
+    /// <summary>True when there is one colour per vertex (and at least one vertex).</summary>
     public bool HasColors => _colorCount == _vertexCount && _vertexCount > 0;
+    /// <summary>True when every vertex has a bone and the bind poses are set.</summary>
     public bool HasBones => _boneIndexCount == _vertexCount && _vertexCount > 0 && _bindPoses.Length > 0;
 
     /// <summary>Removes all vertex data and triangles.</summary>
@@ -72,9 +104,19 @@ public sealed partial class Mesh : Asset
 
     // ---- reading into caller lists -------------------------------------------------------------------
 
+    /// <summary>Copies the positions into <paramref name="results"/> (cleared first; its storage is reused).</summary>
     public void GetVertices(List<Vector3> results) => CopyOut(_vertices, _vertexCount, results);
+    /// <summary>
+    /// Copies the normals into <paramref name="results"/> (cleared first; empty when the mesh has none).
+    /// </summary>
     public void GetNormals(List<Vector3> results) => CopyOut(_normals, _normalCount, results);
+    /// <summary>
+    /// Copies the vertex colours into <paramref name="results"/> (cleared first; empty when the mesh has none).
+    /// </summary>
     public void GetColors(List<Color> results) => CopyOut(_colors, _colorCount, results);
+    /// <summary>
+    /// Copies the tangents into <paramref name="results"/> (cleared first; empty when the mesh has none).
+    /// </summary>
     public void GetTangents(List<Vector4> results) => CopyOut(_tangents, _tangentCount, results);
 
     /// <summary>Reads a UV channel; only channel 0 exists.</summary>
@@ -91,6 +133,10 @@ public sealed partial class Mesh : Asset
         CopyOut(_triangles, _triangleIndexCount, results);
     }
 
+    /// <summary>
+    /// A new array of the triangle indices; only submesh 0 exists (another throws <see
+    /// cref="ArgumentOutOfRangeException"/>).
+    /// </summary>
     public int[] GetTriangles(int submesh = 0)
     {
         CheckSubmesh(submesh);
@@ -99,6 +145,7 @@ public sealed partial class Mesh : Asset
 
     // ---- writing ------------------------------------------------------------------------------------
 
+    /// <summary>As <see cref="SetVertices(ReadOnlySpan{Vector3})"/>.</summary>
     public void SetVertices(List<Vector3> vertices) => SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices));
 
     /// <summary>
@@ -122,8 +169,13 @@ public sealed partial class Mesh : Asset
         RecalculateBounds();
     }
 
+    /// <summary>As <see cref="SetNormals(ReadOnlySpan{Vector3})"/>.</summary>
     public void SetNormals(List<Vector3> normals) => SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals));
 
+    /// <summary>
+    /// Replaces the normals: one per vertex, or none to drop them; any other count throws <see
+    /// cref="ArgumentException"/>.
+    /// </summary>
     public void SetNormals(ReadOnlySpan<Vector3> normals)
     {
         CheckPerVertex(normals.Length, "normals");
@@ -132,8 +184,13 @@ public sealed partial class Mesh : Asset
         Version++;
     }
 
+    /// <summary>As <see cref="SetUVs(int, ReadOnlySpan{Vector2})"/>.</summary>
     public void SetUVs(int channel, List<Vector2> uvs) => SetUVs(channel, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uvs));
 
+    /// <summary>
+    /// Replaces UV channel <paramref name="channel"/>, which must be 0 (else <see cref="ArgumentOutOfRangeException"/>):
+    /// one UV per vertex, or none to drop them; any other count throws <see cref="ArgumentException"/>.
+    /// </summary>
     public void SetUVs(int channel, ReadOnlySpan<Vector2> uvs)
     {
         CheckChannel(channel);
@@ -143,8 +200,13 @@ public sealed partial class Mesh : Asset
         Version++;
     }
 
+    /// <summary>As <see cref="SetColors(ReadOnlySpan{Color})"/>.</summary>
     public void SetColors(List<Color> colors) => SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors));
 
+    /// <summary>
+    /// Replaces the vertex colours: one per vertex, or none to drop them; any other count throws <see
+    /// cref="ArgumentException"/>.
+    /// </summary>
     public void SetColors(ReadOnlySpan<Color> colors)
     {
         CheckPerVertex(colors.Length, "colours");
@@ -153,6 +215,10 @@ public sealed partial class Mesh : Asset
         Version++;
     }
 
+    /// <summary>
+    /// Replaces the tangents (xyz direction, w handedness): one per vertex, or none to drop them; any other count
+    /// throws <see cref="ArgumentException"/>.
+    /// </summary>
     public void SetTangents(ReadOnlySpan<Vector4> tangents)
     {
         CheckPerVertex(tangents.Length, "tangents");
@@ -174,6 +240,7 @@ public sealed partial class Mesh : Asset
         Version++;
     }
 
+    /// <summary>As <see cref="SetTriangles(ReadOnlySpan{int}, int, bool)"/>.</summary>
     public void SetTriangles(List<int> triangles, int submesh, bool calculateBounds = true) =>
         SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles), submesh, calculateBounds);
 
@@ -198,6 +265,29 @@ public sealed partial class Mesh : Asset
         else Version++;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="vertexCount"/> vertices (positions, normals, UVs, tangents, and colours when
+    /// <paramref name="colors"/> is set) and <paramref name="triangleIndexCount"/> triangle indices, keeping what the
+    /// mesh holds: later writes up to these sizes take no new arrays. Never shrinks.
+    /// </summary>
+    public void Reserve(int vertexCount, int triangleIndexCount, bool colors)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
+        ArgumentOutOfRangeException.ThrowIfNegative(triangleIndexCount);
+        Grow(ref _vertices, _vertexCount, vertexCount);
+        Grow(ref _normals, _normalCount, vertexCount);
+        Grow(ref _uv, _uvCount, vertexCount);
+        Grow(ref _tangents, _tangentCount, vertexCount);
+        if (colors) Grow(ref _colors, _colorCount, vertexCount);
+        Grow(ref _triangles, _triangleIndexCount, triangleIndexCount);
+    }
+
+    /// <summary>Room for this many vertices without new arrays (the smallest of the per-vertex stores).</summary>
+    public int VertexCapacity => Math.Min(Math.Min(_vertices.Length, _normals.Length), Math.Min(_uv.Length, _tangents.Length));
+
+    /// <summary>Room for this many triangle indices without a new array.</summary>
+    public int TriangleIndexCapacity => _triangles.Length;
+
     /// <summary>A deep copy with its own arrays (the private copy a mesh filter makes).</summary>
     public Mesh Clone(string? name = null)
     {
@@ -221,6 +311,14 @@ public sealed partial class Mesh : Asset
         results.Clear();
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(results, count);
         source.AsSpan(0, count).CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results));
+    }
+
+    private static void Grow<T>(ref T[] target, int used, int capacity)
+    {
+        if (target.Length >= capacity) return;
+        var grown = new T[capacity];
+        target.AsSpan(0, used).CopyTo(grown);
+        target = grown;
     }
 
     // Grows the backing array only when needed, so repeated cuts reuse the storage.

@@ -28,6 +28,7 @@ public sealed class MeshBuilder
     /// <summary>Placement of the shapes added from now on (shape space to mesh space).</summary>
     public Matrix4x4 Matrix { get; set; } = Matrix4x4.Identity;
 
+    /// <summary>Vertices added so far; every face has its own corners (flat shading).</summary>
     public int VertexCount => _positions.Count;
 
     /// <summary>A flat triangle facing away from <paramref name="inside"/> (a point inside the shape, shape space).</summary>

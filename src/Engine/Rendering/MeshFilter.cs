@@ -12,6 +12,10 @@ public sealed class MeshFilter : Component
     // Not serialized: a copy of this object starts from this object's mesh and makes its own copy again.
     [NonSerialized] private bool _ownsMesh;
 
+    /// <summary>
+    /// The mesh drawn, possibly shared with other objects, so changing its data changes theirs; none draws nothing.
+    /// Setting it lets go of this object's own copy: the next read of <see cref="Mesh"/> copies the new one.
+    /// </summary>
     public Mesh? SharedMesh
     {
         get => _sharedMesh;

@@ -12,5 +12,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The mesh drawn now (the filter's shared or own mesh), or none.</summary>
     public Mesh? DrawnMesh => Filter?.SharedMesh;
 
+    /// <inheritdoc/>
+    /// <remarks>The drawn mesh's <see cref="Mesh.Bounds"/>; an empty box at the origin without a mesh.</remarks>
     public override Bounds LocalBounds => DrawnMesh?.Bounds ?? default;
 }

@@ -7,5 +7,6 @@ public sealed class ParticleBurst
     /// <summary>Seconds into the cycle.</summary>
     public float time;
 
+    /// <summary>Particles emitted at once at <see cref="time"/>.</summary>
     public int count = 10;
 }

@@ -19,27 +19,45 @@ public sealed class RenderEnvironment : Behaviour, ISlotted
 
     int ISlotted.Slot { get; set; } = -1;
 
+    /// <summary>The sky's colour at the top of the screen.</summary>
     public Color SkyTopColor { get => _skyTopColor; set => _skyTopColor = value; }
+    /// <summary>
+    /// The sky's colour just above the horizon; the gradient runs from <see cref="SkyTopColor"/> down to it.
+    /// </summary>
     public Color SkyHorizonColor { get => _skyHorizonColor; set => _skyHorizonColor = value; }
 
     /// <summary>The colour of the view below the horizon (where no ground is drawn).</summary>
     public Color GroundColor { get => _groundColor; set => _groundColor = value; }
 
+    /// <summary>
+    /// Ambient light on faces turned up (from the sky); faces in between blend towards <see
+    /// cref="AmbientGroundColor"/>.
+    /// </summary>
     public Color AmbientSkyColor { get => _ambientSkyColor; set => _ambientSkyColor = value; }
+    /// <summary>Ambient light on faces turned down (bounced from the ground).</summary>
     public Color AmbientGroundColor { get => _ambientGroundColor; set => _ambientGroundColor = value; }
+    /// <summary>The colour distant geometry melts into.</summary>
     public Color FogColor { get => _fogColor; set => _fogColor = value; }
+    /// <summary>Distance from the camera in world units where fog begins.</summary>
     public float FogStart { get => _fogStart; set => _fogStart = value; }
+    /// <summary>
+    /// Distance from the camera in world units beyond which geometry is all fog; keep it above <see cref="FogStart"/>.
+    /// </summary>
     public float FogEnd { get => _fogEnd; set => _fogEnd = value; }
 
     /// <summary>Tint of the soft shadows (multiplied by the light's shadow strength).</summary>
     public Color ShadowColor { get => _shadowColor; set => _shadowColor = value; }
 
+    /// <inheritdoc/>
+    /// <remarks>Lists the environment in its world's <see cref="RenderWorld"/>; the first one listed is used.</remarks>
     protected internal override void OnEnable()
     {
         _registry = RenderWorld.Of(SceneObject.World!);
         _registry.Environments.Add(this);
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Takes the environment off its world's <see cref="RenderWorld"/>.</remarks>
     protected internal override void OnDisable()
     {
         _registry?.Environments.Remove(this);

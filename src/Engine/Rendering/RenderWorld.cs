@@ -19,16 +19,36 @@ public sealed class RenderWorld
     /// <summary>The rendering registry of the current world.</summary>
     public static RenderWorld Current => Of(World.Current);
 
+    /// <summary>How many renderers are active and enabled.</summary>
     public int RendererCount => Renderers.Count;
+    /// <summary>
+    /// The renderer at <paramref name="index"/>, in [0, <see cref="RendererCount"/>); the order changes as renderers
+    /// come and go.
+    /// </summary>
     public Renderer GetRenderer(int index) => Renderers[index];
 
+    /// <summary>How many cameras are active and enabled.</summary>
     public int CameraCount => Cameras.Count;
+    /// <summary>
+    /// The camera at <paramref name="index"/>, in [0, <see cref="CameraCount"/>); the order changes as cameras come and
+    /// go.
+    /// </summary>
     public Camera GetCamera(int index) => Cameras[index];
 
+    /// <summary>How many lights are active and enabled.</summary>
     public int LightCount => Lights.Count;
+    /// <summary>
+    /// The light at <paramref name="index"/>, in [0, <see cref="LightCount"/>); the order changes as lights come and
+    /// go.
+    /// </summary>
     public Light GetLight(int index) => Lights[index];
 
+    /// <summary>How many particle systems are active and enabled.</summary>
     public int ParticleSystemCount => ParticleSystems.Count;
+    /// <summary>
+    /// The particle system at <paramref name="index"/>, in [0, <see cref="ParticleSystemCount"/>); the order changes as
+    /// systems come and go.
+    /// </summary>
     public ParticleSystem GetParticleSystem(int index) => ParticleSystems[index];
 
     /// <summary>The camera marked main with the lowest depth, else any enabled camera; none without cameras.</summary>

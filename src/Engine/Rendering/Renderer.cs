@@ -103,12 +103,16 @@ public abstract class Renderer : Behaviour, ISlotted
     // The registry joined in OnEnable; kept so OnDisable leaves the same one whatever happens to the object.
     [NonSerialized] private RenderWorld? _registry;
 
+    /// <inheritdoc/>
+    /// <remarks>Lists the renderer in its world's <see cref="RenderWorld"/>.</remarks>
     protected internal sealed override void OnEnable()
     {
         _registry = RenderWorld.Of(SceneObject.World!);
         _registry.Renderers.Add(this);
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Takes the renderer off its world's <see cref="RenderWorld"/>.</remarks>
     protected internal sealed override void OnDisable()
     {
         _registry?.Renderers.Remove(this);

@@ -7,11 +7,18 @@ namespace Engine;
 /// </summary>
 public static class Screen
 {
+    /// <summary>Width in pixels of a headless world's screen (portrait).</summary>
     public const int DefaultWidth = 540;
+    /// <summary>Height in pixels of a headless world's screen (portrait).</summary>
     public const int DefaultHeight = 960;
 
+    /// <summary>Width of the current world's screen in pixels, at least 1.</summary>
     public static int Width => State.Width;
+    /// <summary>Height of the current world's screen in pixels, at least 1.</summary>
     public static int Height => State.Height;
+    /// <summary>
+    /// True while the window fills the monitor; ask for a change through <see cref="ScreenState.FullScreenRequest"/>.
+    /// </summary>
     public static bool FullScreen => State.FullScreen;
 
     /// <summary>The screen state of the current world (made on first use).</summary>

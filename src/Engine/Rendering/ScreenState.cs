@@ -7,8 +7,14 @@ namespace Engine;
 /// </summary>
 public sealed class ScreenState
 {
+    /// <summary>Width in pixels, at least 1; <see cref="SetSize"/> changes it.</summary>
     public int Width { get; private set; } = Screen.DefaultWidth;
+    /// <summary>Height in pixels, at least 1; <see cref="SetSize"/> changes it.</summary>
     public int Height { get; private set; } = Screen.DefaultHeight;
+    /// <summary>
+    /// True while the window fills the monitor; the backend writes it (the game asks through <see
+    /// cref="FullScreenRequest"/>).
+    /// </summary>
     public bool FullScreen { get; set; }
 
     /// <summary>Fullscreen as the game asks for it (the settings panel); the backend switches and clears it.</summary>
@@ -22,10 +28,16 @@ public sealed class ScreenState
 
     /// <summary>The window's last position (top-left corner on the desktop) and size while it was not fullscreen.</summary>
     public int WindowX { get; private set; }
+    /// <summary>
+    /// The window's last top edge on the desktop, in pixels down from the desktop's top (<see cref="WindowX"/>).
+    /// </summary>
     public int WindowY { get; private set; }
+    /// <summary>The window's last width in pixels while not fullscreen, at least 1.</summary>
     public int WindowWidth { get; private set; }
+    /// <summary>The window's last height in pixels while not fullscreen, at least 1.</summary>
     public int WindowHeight { get; private set; }
 
+    /// <summary>The screen state of <paramref name="world"/>, made on first use.</summary>
     public static ScreenState Of(World world) => world.Local<ScreenState>();
 
     /// <summary>Sets the size (the backend on resize, tests); sizes below one pixel become one.</summary>

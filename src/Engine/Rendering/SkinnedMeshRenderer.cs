@@ -32,7 +32,11 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
-    // Characters move their limbs outside the bind-pose box; the margin keeps them from being culled too early.
+    /// <inheritdoc/>
+    /// <remarks>
+    /// The bind-pose mesh's box grown by 0.6 units on every side: characters move their limbs outside it, and the
+    /// margin keeps them from being culled too early. Without a mesh, a 1.2-unit cube at the origin.
+    /// </remarks>
     public override Bounds LocalBounds
     {
         get

@@ -13,6 +13,7 @@ public sealed class Sprite : Asset
         PixelsPerUnit = pixelsPerUnit;
     }
 
+    /// <summary>The texture the sprite's rectangle is cut from.</summary>
     public Texture Texture { get; }
 
     /// <summary>The part of the texture, in pixels from the bottom-left.</summary>
@@ -21,6 +22,7 @@ public sealed class Sprite : Asset
     /// <summary>The point the sprite turns about, as a fraction of its rectangle (0.5, 0.5 is the centre).</summary>
     public Vector2 Pivot { get; }
 
+    /// <summary>Texture pixels per world unit: a 100-pixel-wide sprite at 100 is one unit wide.</summary>
     public float PixelsPerUnit { get; }
 
     /// <summary>
@@ -40,6 +42,11 @@ public sealed class Sprite : Asset
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 
+    /// <summary>
+    /// A sprite of <paramref name="rect"/> (pixels from the bottom-left) of <paramref name="texture"/>, named after the
+    /// texture unless <paramref name="name"/> is given. Throws <see cref="ArgumentException"/> for an empty rectangle
+    /// or one not inside the texture, and <see cref="ArgumentOutOfRangeException"/> for pixels per unit not above 0.
+    /// </summary>
     public static Sprite Create(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(texture);

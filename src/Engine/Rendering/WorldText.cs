@@ -19,8 +19,10 @@ public sealed class WorldText : Renderer
     [SerializeField] private float _outlineWidth = 0.06f;
     [SerializeField] private bool _faceCamera;
 
+    /// <summary>The text; '\n' starts a new line, and null becomes empty.</summary>
     public string Text { get => _text; set => _text = value ?? ""; }
 
+    /// <summary>Colour of the glyphs.</summary>
     public Color Color { get => _color; set => _color = value; }
 
     /// <summary>Size in points; 0 or less draws nothing.</summary>
@@ -29,8 +31,11 @@ public sealed class WorldText : Renderer
     /// <summary>World units per tenth of a point of font size.</summary>
     public float CharacterSize { get => _characterSize; set => _characterSize = value; }
 
+    /// <summary>Which point of the text block sits at the object's origin.</summary>
     public TextAnchor Anchor { get => _anchor; set => _anchor = value; }
+    /// <summary>How lines of different lengths line up within the block.</summary>
     public TextAlignment Alignment { get => _alignment; set => _alignment = value; }
+    /// <summary>Distance from one line to the next, in multiples of <see cref="LineHeight"/>.</summary>
     public float LineSpacing { get => _lineSpacing; set => _lineSpacing = value; }
 
     /// <summary>A dark rim around the glyphs so text reads on any background; alpha 0 turns it off.</summary>
@@ -45,6 +50,10 @@ public sealed class WorldText : Renderer
     /// <summary>Height of one line in world units.</summary>
     public float LineHeight => MathF.Max(0, _fontSize) * _characterSize * 0.1f;
 
+    /// <inheritdoc/>
+    /// <remarks>
+    /// An estimate that takes glyphs as 0.6 of a line wide; the backend measures the drawn text exactly.
+    /// </remarks>
     public override Bounds LocalBounds
     {
         get

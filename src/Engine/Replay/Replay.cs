@@ -20,16 +20,19 @@ public sealed class Replay
         CutOff = cutOff;
     }
 
+    /// <summary>What the run started from; a replay sets up its world from it before playing.</summary>
     public ReplayHeader Header { get; }
 
     /// <summary>The frames in order; <c>Frames[i]</c> is frame <see cref="FirstFrame"/> + i.</summary>
     public IReadOnlyList<ReplayFrame> Frames { get; }
 
+    /// <summary>The input events of every frame, back to back; each <see cref="ReplayFrame"/> says which run of them is its own.</summary>
     public IReadOnlyList<InputEvent> Events { get; }
 
     /// <summary>Focus changes: true a pause (the window lost focus), false a resume.</summary>
     public IReadOnlyList<bool> Pauses { get; }
 
+    /// <summary>The marks the game put in, in frame order.</summary>
     public IReadOnlyList<ReplayMark> Marks { get; }
 
     /// <summary>The number of the first frame (1 for a run recorded from its start).</summary>

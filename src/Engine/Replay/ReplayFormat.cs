@@ -16,8 +16,11 @@ public static class ReplayFormat
     /// <summary>The layout written; a reader refuses another with a message saying so.</summary>
     public const byte Version = 1;
 
+    /// <summary>Chunk type of the header, the first chunk after the version byte.</summary>
     public const byte HeaderChunk = 1;
+    /// <summary>Chunk type of a run of consecutive frames.</summary>
     public const byte FramesChunk = 2;
+    /// <summary>Chunk type of the end, written when a recording is closed properly; a reader stops at it.</summary>
     public const byte EndChunk = 3;
 
     // Frame entry flags.

@@ -7,9 +7,13 @@ namespace Engine;
 /// </summary>
 public sealed record ReplayHeader
 {
+    /// <summary>The version of the game that recorded the run, for people reading a bug report; a reader does not check it.</summary>
     public required string GameVersion { get; init; }
+    /// <summary>Name of the scene the run began in.</summary>
     public required string Scene { get; init; }
+    /// <summary>Seed the world's random source was started from.</summary>
     public required int Seed { get; init; }
+    /// <summary>Whether the run behaved as a debug build (a replay must behave the same to agree).</summary>
     public bool Debug { get; init; }
 
     /// <summary>The save file's bytes at the start of the run; none when the run began without a save.</summary>

@@ -13,12 +13,15 @@ public sealed class ReplayPlayer : IInputSource
     private readonly Replay _replay;
     private bool _attached;
 
+    /// <summary>A player of <paramref name="replay"/> into <paramref name="world"/>; nothing happens until <see cref="Attach"/>.</summary>
+    /// <exception cref="ArgumentNullException">Either argument is null.</exception>
     public ReplayPlayer(World world, Replay replay)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _replay = replay ?? throw new ArgumentNullException(nameof(replay));
     }
 
+    /// <summary>The recording played.</summary>
     public Replay Replay => _replay;
 
     /// <summary>The frame where the replay's state first differed from the recording's; none while they agree.</summary>
@@ -64,6 +67,8 @@ public sealed class ReplayPlayer : IInputSource
         return f.FrameTime;
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Adds the recorded events of frame <paramref name="frameCount"/> and sets its recorded screen size; a frame the recording does not hold gets nothing.</remarks>
     public void Poll(InputFrame frame, long frameCount)
     {
         if (!_replay.TryGetFrame(frameCount, out var f)) return;

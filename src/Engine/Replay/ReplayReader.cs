@@ -24,6 +24,8 @@ public static class ReplayReader
         return Read(bytes);
     }
 
+    /// <summary>Reads a recording held in memory; the result keeps nothing of <paramref name="file"/>.</summary>
+    /// <exception cref="InvalidDataException">It is not a recording this game can play (no magic, another format version, a damaged header).</exception>
     public static Replay Read(ReadOnlySpan<byte> file)
     {
         var magic = ReplayFormat.Magic;

@@ -43,7 +43,9 @@ public sealed class ReplayRecorder : IInputFrameSink, IDisposable
         _writer.ChunkReady += Append;
     }
 
+    /// <summary>The file recorded to.</summary>
     public string Path { get; }
+    /// <summary>The header written at the file's start.</summary>
     public ReplayHeader Header { get; }
 
     /// <summary>Bytes written to the file so far.</summary>
@@ -114,6 +116,7 @@ public sealed class ReplayRecorder : IInputFrameSink, IDisposable
         }
     }
 
+    /// <summary>Same as <see cref="Close"/>.</summary>
     public void Dispose() => Close();
 
     void IInputFrameSink.OnFrame(InputFrame frame, long frameCount)

@@ -23,6 +23,7 @@ public sealed class StateHash
         if (!_sources.Contains(source)) _sources.Add(source);
     }
 
+    /// <summary>Removes a source; one not registered is ignored.</summary>
     public void Unregister(IStateHashSource source) => _sources.Remove(source);
 
     /// <summary>The hash of the world's state now.</summary>

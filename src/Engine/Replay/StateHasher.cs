@@ -12,39 +12,51 @@ public struct StateHasher
     private const ulong Prime = 0x100000001B3UL;
     private ulong _h;
 
+    /// <summary>An empty hash. Start from this, not from <c>default</c>, which begins at another value.</summary>
     public StateHasher() => _h = 0xCBF29CE484222325UL;
 
+    /// <summary>Folds in one value.</summary>
     public void Add(ulong value)
     {
         _h = (_h ^ value) * Prime;
         _h ^= _h >> 29;
     }
 
+    /// <summary>Folds in a value by its bits.</summary>
     public void Add(long value) => Add((ulong)value);
+    /// <summary>Folds in a value by its bits.</summary>
     public void Add(int value) => Add((ulong)(uint)value);
+    /// <summary>Folds in a value by its bits.</summary>
     public void Add(uint value) => Add((ulong)value);
+    /// <summary>Folds in a flag as 1 or 0.</summary>
     public void Add(bool value) => Add(value ? 1UL : 0UL);
+    /// <summary>Folds in a value by its bits, so 0 and -0 (and NaNs of different payloads) differ.</summary>
     public void Add(float value) => Add((ulong)BitConverter.SingleToUInt32Bits(value));
+    /// <summary>Folds in a value by its bits, so 0 and -0 (and NaNs of different payloads) differ.</summary>
     public void Add(double value) => Add(BitConverter.DoubleToUInt64Bits(value));
 
+    /// <summary>Folds in X, then Y, by their bits.</summary>
     public void Add(Vector2 v)
     {
         Add(v.X);
         Add(v.Y);
     }
 
+    /// <summary>Folds in X, Y and Z by their bits.</summary>
     public void Add(Vector3 v)
     {
         Add(((ulong)BitConverter.SingleToUInt32Bits(v.X) << 32) | BitConverter.SingleToUInt32Bits(v.Y));
         Add(v.Z);
     }
 
+    /// <summary>Folds in X, Y, Z and W by their bits.</summary>
     public void Add(Quaternion q)
     {
         Add(((ulong)BitConverter.SingleToUInt32Bits(q.X) << 32) | BitConverter.SingleToUInt32Bits(q.Y));
         Add(((ulong)BitConverter.SingleToUInt32Bits(q.Z) << 32) | BitConverter.SingleToUInt32Bits(q.W));
     }
 
+    /// <summary>Folds in the length and each UTF-16 unit; null hashes apart from the empty string.</summary>
     public void Add(string? text)
     {
         if (text is null)

@@ -21,6 +21,86 @@ internal static class ObjectCloner
         return copy;
     }
 
+    /// <summary>
+    /// Makes <paramref name="copy"/>, a detached tree that never went live and has <paramref name="original"/>'s
+    /// structure (the same components, by type and order, and children, all the way down), what
+    /// <see cref="Clone"/> would make of <paramref name="original"/> now: name, active flag, layer, local placement,
+    /// enabled flags and serialized fields, with references inside the tree pointing into <paramref name="copy"/>.
+    /// Since none of its components ever ran a hook, their other fields are still as their constructors left them.
+    /// False, with nothing changed, when the structures differ; <paramref name="map"/> is scratch, left empty.
+    /// </summary>
+    public static bool TryCopyOnto(SceneObject original, SceneObject copy, Dictionary<object, object> map)
+    {
+        if (!HasSameStructure(original, copy)) return false;
+        MapStructure(original, copy, map);
+        foreach (var (from, to) in map)
+        {
+            if (from is Component c && c is not Transform) CopyFields(c, (Component)to, map);
+        }
+        map.Clear();
+        return true;
+    }
+
+    /// <summary>True for a detached tree none of whose components ever ran a hook (a copy not yet brought live).</summary>
+    public static bool IsNeverLive(SceneObject obj)
+    {
+        if (obj.World != null || obj.IsDestroyed || obj.Transform.Parent != null) return false;
+        return HasNoHookRun(obj);
+    }
+
+    private static bool HasNoHookRun(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c.Flags != ComponentFlags.None) return false;
+        foreach (var child in obj.Transform.Children)
+            if (!HasNoHookRun(child.SceneObject)) return false;
+        return true;
+    }
+
+    /// <summary>True when <paramref name="copy"/> has the components (by type and order) and children of <paramref name="original"/>, all the way down.</summary>
+    public static bool HasSameStructure(SceneObject original, SceneObject copy)
+    {
+        int n = 0;
+        var copyComponents = copy.Components;
+        foreach (var c in original.Components)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            // The copy's first component is its transform.
+            if (++n >= copyComponents.Count || copyComponents[n].GetType() != c.GetType()) return false;
+        }
+        if (n != copyComponents.Count - 1) return false;
+        var originalChildren = original.Transform.Children;
+        var copyChildren = copy.Transform.Children;
+        if (originalChildren.Count != copyChildren.Count) return false;
+        for (int i = 0; i < originalChildren.Count; i++)
+            if (!HasSameStructure(originalChildren[i].SceneObject, copyChildren[i].SceneObject)) return false;
+        return true;
+    }
+
+    // What CloneStructure sets, onto a copy of the same structure.
+    private static void MapStructure(SceneObject original, SceneObject copy, Dictionary<object, object> map)
+    {
+        copy.Name = original.Name;
+        copy.SetActive(original.ActiveSelf);
+        copy.Layer = original.Layer;
+        var ot = original.Transform;
+        copy.Transform.SetLocalPositionAndRotation(ot.LocalPosition, ot.LocalRotation);
+        copy.Transform.LocalScale = ot.LocalScale;
+        map[original] = copy;
+        map[ot] = copy.Transform;
+        int n = 0;
+        foreach (var c in original.Components)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var cc = copy.Components[++n];
+            if (c is Behaviour b) ((Behaviour)cc).Enabled = b.Enabled;
+            map[c] = cc;
+        }
+        var originalChildren = ot.Children;
+        var copyChildren = copy.Transform.Children;
+        for (int i = 0; i < originalChildren.Count; i++) MapStructure(originalChildren[i].SceneObject, copyChildren[i].SceneObject, map);
+    }
+
     private static SceneObject CloneStructure(SceneObject original, Dictionary<object, object> map)
     {
         var copy = new SceneObject(original.Name);

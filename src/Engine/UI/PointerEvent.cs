@@ -9,6 +9,7 @@ namespace Engine;
 /// </summary>
 public readonly struct PointerEvent
 {
+    /// <summary>A report as given; the UI system makes these, tests may too.</summary>
     public PointerEvent(int pointerId, Vector2 position, Vector2 delta, Vector2 pressPosition, SceneObject? pressObject, SceneObject? objectUnderPointer)
     {
         PointerId = pointerId;
@@ -22,11 +23,13 @@ public readonly struct PointerEvent
     /// <summary>0 for the mouse or first finger, 1 for the second, and so on.</summary>
     public int PointerId { get; }
 
+    /// <summary>Where the pointer is at this report.</summary>
     public Vector2 Position { get; }
 
     /// <summary>Movement since the previous report of this press (zero for the press itself).</summary>
     public Vector2 Delta { get; }
 
+    /// <summary>Where the press began.</summary>
     public Vector2 PressPosition { get; }
 
     /// <summary>The element the press began on: the receiver of the press, its drags and its release.</summary>

@@ -2,9 +2,13 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A piece of a laid-out line: source characters in one colour, placed at <see cref="X"/> from the rectangle's left edge.</summary>
+/// <summary>
+/// A piece of a laid-out line: source characters in one colour (a word, a part of one, or a stretch of spaces), placed
+/// at <see cref="X"/> in the element's local space. Positions and widths are canvas units.
+/// </summary>
 public readonly struct TextLayoutRun
 {
+    /// <summary>A run as given; <see cref="TextLayout.Build"/> makes these.</summary>
     public TextLayoutRun(int start, int length, Color color, float x, float width)
     {
         Start = start;
@@ -14,16 +18,22 @@ public readonly struct TextLayoutRun
         Width = width;
     }
 
+    /// <summary>Index of the run's first character in the source text (markup included).</summary>
     public int Start { get; }
+    /// <summary>Number of source characters in the run; all visible, no markup among them.</summary>
     public int Length { get; }
+    /// <summary>The run's colour: its markup colour times the text's colour.</summary>
     public Color Color { get; }
+    /// <summary>The run's left edge in the element's local space.</summary>
     public float X { get; }
+    /// <summary>The run's advance width, as the measurer gave it.</summary>
     public float Width { get; }
 }
 
 /// <summary>A laid-out line: its runs, its top edge and its width.</summary>
 public readonly struct TextLayoutLine
 {
+    /// <summary>A line as given; <see cref="TextLayout.Build"/> makes these.</summary>
     public TextLayoutLine(int firstRun, int runCount, float top, float width, int sourceStart, int sourceEnd)
     {
         FirstRun = firstRun;
@@ -34,17 +44,21 @@ public readonly struct TextLayoutLine
         SourceEnd = sourceEnd;
     }
 
+    /// <summary>Index of the line's first run in <see cref="TextLayout.Runs"/>.</summary>
     public int FirstRun { get; }
+    /// <summary>Number of runs on the line, trailing spaces included (0 for an empty line).</summary>
     public int RunCount { get; }
 
     /// <summary>The line's top edge in the element's local space (y up).</summary>
     public float Top { get; }
 
+    /// <summary>The line's width in canvas units without its trailing spaces, as alignment uses it.</summary>
     public float Width { get; }
 
     /// <summary>The source characters of the line: from this index up to (not including) <see cref="SourceEnd"/>.</summary>
     public int SourceStart { get; }
 
+    /// <summary>One past the line's last source character: the line feed or the spaces it broke at belong to it. The next line's <see cref="SourceStart"/>.</summary>
     public int SourceEnd { get; }
 }
 
@@ -59,7 +73,9 @@ public sealed class TextLayout
     private readonly List<TextLayoutRun> _runs = new();
     private readonly List<TextLayoutLine> _lines = new();
 
+    /// <summary>Every line's runs, line after line; the layout's own list, refilled by the next <see cref="Build"/>.</summary>
     public IReadOnlyList<TextLayoutRun> Runs => _runs;
+    /// <summary>The lines from the top; always at least one after <see cref="Build"/>, even for an empty text.</summary>
     public IReadOnlyList<TextLayoutLine> Lines => _lines;
 
     /// <summary>Distance between line tops.</summary>
@@ -68,11 +84,13 @@ public sealed class TextLayout
     /// <summary>The font size the text was laid out at.</summary>
     public float FontSize { get; private set; }
 
+    /// <summary>The face the text was laid out in.</summary>
     public UIFont Font { get; private set; } = UIFont.Sans;
 
     /// <summary>The widest line.</summary>
     public float Width { get; private set; }
 
+    /// <summary>Height of the block of lines: the number of lines times <see cref="LineHeight"/>.</summary>
     public float Height => _lines.Count * LineHeight;
 
     /// <summary>Lays <paramref name="text"/> out anew.</summary>

@@ -82,6 +82,7 @@ public sealed class UICanvas : Behaviour
         get { EnsureScreen(); return _screenWidth; }
     }
 
+    /// <summary>The screen height in pixels this canvas was last laid out for.</summary>
     public int ScreenHeight
     {
         get { EnsureScreen(); return _screenHeight; }
@@ -133,6 +134,8 @@ public sealed class UICanvas : Behaviour
         Visit(SceneObject, m, -1, Size, new Vector2(0.5f), root: true);
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Adds a <see cref="UIRect"/> when there is none; a screen canvas's rectangle is set to cover the screen, whatever was loaded.</remarks>
     protected internal override void OnCreate()
     {
         var rect = GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>();
@@ -143,6 +146,7 @@ public sealed class UICanvas : Behaviour
         Place();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => GetComponent<UIRect>()?.ForgetCanvas();
 
     private void EnsureScreen()

@@ -14,6 +14,7 @@ public enum UIDrawKind : byte
 /// <summary>One step of drawing a canvas, in order; also what pointer presses are tested against.</summary>
 public readonly struct UIDrawItem
 {
+    /// <summary>An item as given; <see cref="UICanvas.Rebuild"/> makes these.</summary>
     public UIDrawItem(UIDrawKind kind, UIGraphic graphic, UIMask? mask, int maskIndex, bool outsideMask)
     {
         Kind = kind;
@@ -23,7 +24,9 @@ public readonly struct UIDrawItem
         OutsideMask = outsideMask;
     }
 
+    /// <summary>Whether the item draws a graphic, begins a mask or ends one.</summary>
     public UIDrawKind Kind { get; }
+    /// <summary>The graphic drawn; for a mask's begin and end, the mask's own graphic.</summary>
     public UIGraphic Graphic { get; }
 
     /// <summary>The mask, for <see cref="UIDrawKind.BeginMask"/> and <see cref="UIDrawKind.EndMask"/>.</summary>

@@ -3,7 +3,9 @@ namespace Engine;
 /// <summary>The weight of a font face.</summary>
 public enum FontWeight : byte
 {
+    /// <summary>The normal weight of body text.</summary>
     Regular,
+    /// <summary>A heavy weight, from the face's own bold files.</summary>
     Bold,
 }
 
@@ -22,7 +24,9 @@ public sealed class UIFont : Asset
         FileNames = files;
     }
 
+    /// <summary>The weight its files are of.</summary>
     public FontWeight Weight { get; }
+    /// <summary>Whether every character has the same advance.</summary>
     public bool IsMonospace { get; }
 
     /// <summary>TrueType file names to look for, in order of preference.</summary>
@@ -32,9 +36,11 @@ public sealed class UIFont : Asset
     public static UIFont Sans { get; } = new("Sans", FontWeight.Regular, false,
         ["Inter-Regular.ttf", "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "Arial.ttf", "arial.ttf", "Helvetica.ttc", "segoeui.ttf"]);
 
+    /// <summary>The bold sans-serif face of screen texts.</summary>
     public static UIFont SansBold { get; } = new("SansBold", FontWeight.Bold, false,
         ["Inter-Bold.ttf", "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf", "Arial Bold.ttf", "arialbd.ttf", "segoeuib.ttf"]);
 
+    /// <summary>The monospaced face, for text that lines up in columns.</summary>
     public static UIFont Mono { get; } = new("Mono", FontWeight.Regular, true,
         ["DejaVuSansMono.ttf", "NotoSansMono-Regular.ttf", "LiberationMono-Regular.ttf", "Menlo.ttc", "consola.ttf", "cour.ttf"]);
 

@@ -62,5 +62,7 @@ public abstract class UIGraphic : Behaviour
     /// </summary>
     public virtual void PopulateMesh(UIMesh mesh) => mesh.Clear();
 
+    /// <inheritdoc/>
+    /// <remarks>Adds a <see cref="UIRect"/> to the object when it has none.</remarks>
     protected internal override void OnCreate() => _ = RectTransform;
 }

@@ -25,12 +25,14 @@ public class UIImage : UIGraphic
         set => _sprite = value;
     }
 
+    /// <summary>Whether the sprite is stretched whole, sliced into nine, or filled by <see cref="FillAmount"/>.</summary>
     public UIImageType Type
     {
         get => _type;
         set => _type = value;
     }
 
+    /// <summary>The shape of the fill when <see cref="Type"/> is <see cref="UIImageType.Filled"/>.</summary>
     public UIFillMethod FillMethod
     {
         get => _fillMethod;
@@ -82,8 +84,10 @@ public class UIImage : UIGraphic
         set => _maskInteraction = value;
     }
 
+    /// <inheritdoc/>
     public override UIMaskInteraction GetMaskInteraction() => _maskInteraction;
 
+    /// <inheritdoc/>
     public override void PopulateMesh(UIMesh mesh)
     {
         mesh.Clear();

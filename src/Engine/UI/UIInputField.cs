@@ -38,6 +38,10 @@ public sealed class UIInputField : Behaviour, IPointerDownHandler
     /// </summary>
     public Func<string, int, char, char>? ValidateInput { get; set; }
 
+    /// <summary>
+    /// The line's text. Setting it cuts it to <see cref="CharacterLimit"/>, puts the caret at its end and raises
+    /// <see cref="ValueChanged"/> when it changed; null sets the empty line.
+    /// </summary>
     public string Text
     {
         get => _text;
@@ -51,12 +55,14 @@ public sealed class UIInputField : Behaviour, IPointerDownHandler
     /// <summary>Sets the text (caret at its end) without raising <see cref="ValueChanged"/>.</summary>
     public void SetTextWithoutNotify(string text) => Replace(text ?? "");
 
+    /// <summary>The text element that shows the line; the field turns its markup off and writes the line into it.</summary>
     public UIText? TextComponent
     {
         get => _textComponent;
         set { _textComponent = value; Refresh(); }
     }
 
+    /// <summary>Enabled while the line is empty and the field does not have the focus; disabled otherwise.</summary>
     public UIGraphic? Placeholder
     {
         get => _placeholder;
@@ -92,12 +98,14 @@ public sealed class UIInputField : Behaviour, IPointerDownHandler
         set => _deactivateOnSubmit = value;
     }
 
+    /// <summary>Colour of the caret the backend draws.</summary>
     public Color CaretColor
     {
         get => _caretColor;
         set => _caretColor = value;
     }
 
+    /// <summary>Colour of the selection highlight the backend draws (translucent by default).</summary>
     public Color SelectionColor
     {
         get => _selectionColor;
@@ -129,8 +137,11 @@ public sealed class UIInputField : Behaviour, IPointerDownHandler
     /// <summary>The other end of the selection (equal to the caret when nothing is selected).</summary>
     public int SelectionAnchor => _anchor;
 
+    /// <summary>The first selected character (the lower of caret and anchor).</summary>
     public int SelectionStart => Math.Min(_caret, _anchor);
+    /// <summary>One past the last selected character (the higher of caret and anchor).</summary>
     public int SelectionEnd => Math.Max(_caret, _anchor);
+    /// <summary>Whether any character is selected (caret and anchor apart).</summary>
     public bool HasSelection => _caret != _anchor;
 
     /// <summary>True when the caret should be drawn now (focused, in the visible half of its blink).</summary>
@@ -154,6 +165,7 @@ public sealed class UIInputField : Behaviour, IPointerDownHandler
         if (IsFocused && SceneObject.World is { } w) UISystem.Of(w)!.SetFocus(null);
     }
 
+    /// <summary>Selects the whole line, the caret at its end.</summary>
     public void SelectAll()
     {
         _anchor = 0;
@@ -161,11 +173,15 @@ public sealed class UIInputField : Behaviour, IPointerDownHandler
         ResetCaretBlink();
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Does nothing itself: having a press handler makes the field the press object, and the UI system focuses it on the press.</remarks>
     public void OnPointerDown(in PointerEvent e)
     {
         // The UI system gives the focus on the press; nothing more to do here.
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Cuts a loaded text to <see cref="CharacterLimit"/>, puts the caret at its end and shows it.</remarks>
     protected internal override void OnCreate()
     {
         if (_characterLimit > 0 && _text.Length > _characterLimit) _text = _text[.._characterLimit];
@@ -173,6 +189,8 @@ public sealed class UIInputField : Behaviour, IPointerDownHandler
         Refresh();
     }
 
+    /// <inheritdoc/>
+    /// <remarks>A field that had the focus gives it up.</remarks>
     protected internal override void OnDisable()
     {
         if (IsFocused) DeactivateInputField();

@@ -13,8 +13,11 @@ public sealed class UIMesh
     private int _vertexCount;
     private int _indexCount;
 
+    /// <summary>Vertices added since the last <see cref="Clear"/>.</summary>
     public int VertexCount => _vertexCount;
+    /// <summary>Indices added since the last <see cref="Clear"/>: three per triangle.</summary>
     public int IndexCount => _indexCount;
+    /// <summary>The vertices in the order added; valid until the mesh is next changed.</summary>
     public ReadOnlySpan<UIVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
 
     /// <summary>Three indices per triangle, counter-clockwise with y up.</summary>
@@ -23,6 +26,7 @@ public sealed class UIMesh
     /// <summary>The texture the triangles sample; none draws them in their vertex colours.</summary>
     public Texture? Texture { get; set; }
 
+    /// <summary>Empties the mesh and forgets its <see cref="Texture"/>, keeping the storage.</summary>
     public void Clear()
     {
         _vertexCount = 0;
@@ -38,6 +42,7 @@ public sealed class UIMesh
         return _vertexCount++;
     }
 
+    /// <summary>Adds a triangle of three indices returned by <see cref="AddVertex"/> (not checked), counter-clockwise with y up.</summary>
     public void AddTriangle(int a, int b, int c)
     {
         if (_indexCount + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);

@@ -22,6 +22,7 @@ public sealed class UIRawImage : UIGraphic
         set => _uvRect = value;
     }
 
+    /// <inheritdoc/>
     public override void PopulateMesh(UIMesh mesh)
     {
         mesh.Clear();

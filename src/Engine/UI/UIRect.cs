@@ -95,7 +95,9 @@ public sealed class UIRect : Component
         }
     }
 
+    /// <summary>The width in canvas units (<see cref="Size"/>.X).</summary>
     public float Width => Size.X;
+    /// <summary>The height in canvas units (<see cref="Size"/>.Y).</summary>
     public float Height => Size.Y;
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
@@ -284,6 +286,8 @@ public sealed class UIRect : Component
         _hasWritten = true;
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Writes the layout's position into the transform.</remarks>
     protected internal override void OnCreate() => Sync();
 
     private UICanvas? OwnCanvas

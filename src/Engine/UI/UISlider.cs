@@ -5,9 +5,13 @@ namespace Engine;
 /// <summary>Which way a slider's value grows.</summary>
 public enum UISliderDirection : byte
 {
+    /// <summary>The minimum at the left edge, the maximum at the right.</summary>
     LeftToRight,
+    /// <summary>The minimum at the right edge, the maximum at the left.</summary>
     RightToLeft,
+    /// <summary>The minimum at the bottom edge, the maximum at the top.</summary>
     BottomToTop,
+    /// <summary>The minimum at the top edge, the maximum at the bottom.</summary>
     TopToBottom,
 }
 
@@ -30,30 +34,35 @@ public sealed class UISlider : Behaviour, IPointerDownHandler, IPointerDragHandl
     /// <summary>Raised with the new value whenever it changes through <see cref="Value"/> or the pointer.</summary>
     public event Action<float>? ValueChanged;
 
+    /// <summary>The rectangle stretched from the start to the value; the slider sets its anchors, so give it zero offsets.</summary>
     public UIRect? FillRect
     {
         get => _fillRect;
         set { _fillRect = value; UpdateVisuals(); }
     }
 
+    /// <summary>The rectangle placed at the value across the track; the slider sets its anchors.</summary>
     public UIRect? HandleRect
     {
         get => _handleRect;
         set { _handleRect = value; UpdateVisuals(); }
     }
 
+    /// <summary>Which way the value grows along the track.</summary>
     public UISliderDirection Direction
     {
         get => _direction;
         set { _direction = value; UpdateVisuals(); }
     }
 
+    /// <summary>The value at the start of the track; setting it keeps <see cref="Value"/> in range, raising <see cref="ValueChanged"/> when that moves it.</summary>
     public float MinValue
     {
         get => _minValue;
         set { _minValue = value; Set(_value, notify: true); }
     }
 
+    /// <summary>The value at the end of the track; setting it keeps <see cref="Value"/> in range, raising <see cref="ValueChanged"/> when that moves it.</summary>
     public float MaxValue
     {
         get => _maxValue;
@@ -91,10 +100,16 @@ public sealed class UISlider : Behaviour, IPointerDownHandler, IPointerDragHandl
     /// <summary>Sets the value and its look without raising <see cref="ValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
+    /// <inheritdoc/>
+    /// <remarks>Sets the value from where the press is along the track (unless not <see cref="Interactable"/>).</remarks>
     public void OnPointerDown(in PointerEvent e) => FollowPointer(e.Position);
 
+    /// <inheritdoc/>
+    /// <remarks>Sets the value from where the pointer is along the track (unless not <see cref="Interactable"/>).</remarks>
     public void OnPointerDrag(in PointerEvent e) => FollowPointer(e.Position);
 
+    /// <inheritdoc/>
+    /// <remarks>Brings the loaded value into range and places the fill and the handle, without raising <see cref="ValueChanged"/>.</remarks>
     protected internal override void OnCreate() => Set(_value, notify: false, force: true);
 
     private void FollowPointer(Vector2 screenPoint)

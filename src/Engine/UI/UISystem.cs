@@ -30,6 +30,7 @@ public sealed class UISystem : IComponentLifecycleListener
         public Vector2 LastPosition;
     }
 
+    /// <summary>The UI of <paramref name="world"/>, taking in the canvases enabled there now; add it with <see cref="World.AddSystem"/> (or let <see cref="InputSystem.Install"/> do so) so later canvases join.</summary>
     public UISystem(World world)
     {
         _world = world;
@@ -167,11 +168,15 @@ public sealed class UISystem : IComponentLifecycleListener
         catch (Exception ex) { _world.Logger.Exception(ex, $"keyboard input of {field}"); }
     }
 
+    /// <inheritdoc/>
+    /// <remarks>An enabled canvas joins <see cref="Canvases"/>.</remarks>
     public void OnComponentEnabled(Component component)
     {
         if (component is UICanvas canvas && !_canvases.Contains(canvas)) _canvases.Add(canvas);
     }
 
+    /// <inheritdoc/>
+    /// <remarks>A disabled canvas leaves <see cref="Canvases"/>; a disabled focused field loses the focus.</remarks>
     public void OnComponentDisabled(Component component)
     {
         if (component is UICanvas canvas) _canvases.Remove(canvas);

@@ -21,8 +21,10 @@ public sealed class UIText : UIGraphic
     private readonly record struct LayoutKey(string Text, UIFont Font, float Size, float Spacing, Rect Rect, TextAnchor Anchor,
         bool Wrap, bool Rich, Color Color, ITextMeasurer? Measurer);
 
+    /// <summary>An empty text that is not a raycast target.</summary>
     public UIText() => RaycastTarget = false;
 
+    /// <summary>The text shown, with markup when <see cref="RichText"/> is on; null sets the empty text.</summary>
     public string Text
     {
         get => _text;

@@ -114,6 +114,41 @@ public sealed class MeshCutterTests
         Assert.Empty(MeshChecks.CapTriangles(neg));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACrossingTriangle_TakesItsSourcePlaceInBothHalves_WithItsPiecesAndNewVerticesInOrder(bool loneCornerNegative)
+    {
+        using var world = new GameWorld();
+        // Source order: a whole triangle on the lone corner's side, the crossing one (corner 1 alone), a whole one
+        // on the other side, another whole one on the lone corner's side.
+        var m = new Mesh("Strip");
+        var v = new[]
+        {
+            new Vector3(0, 0, 0), new Vector3(1, 0.5f, 0), new Vector3(0, 1, 0), new Vector3(2, 0, 0),
+            new Vector3(2, 1, 0), new Vector3(-1, 0, 0), new Vector3(-1, 1, 0),
+        };
+        m.SetVertices(v);
+        m.SetNormals(v.Select(_ => Vector3.UnitZ).ToArray());
+        m.SetUVs(0, v.Select(p => new Vector2(p.X, p.Y)).ToArray());
+        m.SetTriangles(new[] { 1, 3, 4, 0, 1, 2, 5, 0, 2, 3, 4, 1 });
+        var cutter = new MeshCutter(4);
+        var plane = loneCornerNegative ? new Plane(-Vector3.UnitX, 0.5f) : new Plane(Vector3.UnitX, -0.5f);
+        Assert.True(cutter.SliceMesh(m, plane));
+
+        var lone = loneCornerNegative ? cutter.NegativeMesh : cutter.PositiveMesh;
+        var other = loneCornerNegative ? cutter.PositiveMesh : cutter.NegativeMesh;
+        // Lone side: source vertices 1, 3, 4, then P2 (on edge 1–2) and P1 (on edge 1–0); other side: source
+        // vertices 0, 2, 5, 6, then P1 of (0, P1, 2) and P1, P2 of (2, P1, P2). No cap: one segment cannot close.
+        var p1 = new Vector3(0.5f, 0.25f, 0);
+        var p2 = new Vector3(0.5f, 0.75f, 0);
+        Assert.Equal(new[] { v[1], v[3], v[4], p2, p1 }, lone.vertices);
+        Assert.Equal(new[] { 0, 1, 2, 0, 3, 4, 1, 2, 0 }, lone.triangles);
+        Assert.Equal(new[] { v[0], v[2], v[5], v[6], p1, p1, p2 }, other.vertices);
+        Assert.Equal(new[] { 0, 4, 1, 1, 5, 6, 2, 0, 1 }, other.triangles);
+        Assert.Equal(new[] { new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.25f) }, lone.uvs.Skip(3));
+    }
+
     [Fact]
     public void TwoLobes_AreCappedByOnePolygonThroughTheCornersOfBoth()
     {

@@ -84,6 +84,71 @@ public sealed class MeshCutterPropertyTests
         }
     }
 
+    // Outlines that are not one clean loop of exact successors: facets whose copies of a corner differ by a few
+    // units in the last place (every successor only near), two boxes that touch along an edge the plane crosses
+    // (two segments start at the same point), and a box cut through its corners (point segments).
+    public static TheoryData<string> ChainingShapes => new() { "unwelded facets", "touching boxes", "box through its corners" };
+
+    [Theory]
+    [MemberData(nameof(ChainingShapes))]
+    public void ChainingThroughTheSegmentIndex_GivesTheSameHalvesAsWalkingTheList_OnOutlinesThatAreNotClean(string shape)
+    {
+        var b = new MeshBuilder();
+        Mesh mesh;
+        var planes = new List<Plane>();
+        var random = new Random(11);
+        switch (shape)
+        {
+            case "unwelded facets":
+                b.AddSphere(Vector3.Zero, 1f, 24, 16);
+                mesh = b.ToMesh(shape);
+                var moved = mesh.Vertices.ToArray();
+                for (int i = 0; i < moved.Length; i++)
+                    moved[i] = new Vector3(Nudge(moved[i].X, random), Nudge(moved[i].Y, random), Nudge(moved[i].Z, random));
+                mesh.SetVertices(moved);
+                for (int cut = 0; cut < 8; cut++)
+                    planes.Add(MeshCutter.MakePlane(new Vector3(Signed(random), Signed(random), Signed(random)) * 0.5f,
+                        new Vector3(Signed(random), Signed(random), Signed(random)) + new Vector3(1e-3f)));
+                break;
+            case "touching boxes":
+                b.AddBox(Vector3.Zero, Vector3.One);
+                b.AddBox(new Vector3(1, 1, 0), Vector3.One);
+                mesh = b.ToMesh(shape);
+                planes.Add(new Plane(Vector3.UnitZ, -0.1f));
+                planes.Add(MeshCutter.MakePlane(new Vector3(0.5f, 0.5f, 0.2f), new Vector3(0.1f, -0.2f, 1f)));
+                break;
+            default:
+                b.AddBox(Vector3.Zero, Vector3.One);
+                mesh = b.ToMesh(shape);
+                planes.Add(MeshCutter.MakePlane(Vector3.Zero, new Vector3(1, -1, 0)));
+                planes.Add(MeshCutter.MakePlane(Vector3.Zero, new Vector3(1, 1, 1)));
+                break;
+        }
+        using var world = new GameWorld();
+        var walk = new MeshCutter(16) { ChainIndexThreshold = int.MaxValue };
+        var index = new MeshCutter(16) { ChainIndexThreshold = 0 };
+        foreach (var plane in planes)
+        {
+            Assert.True(walk.SliceMesh(mesh, plane));
+            Assert.True(index.SliceMesh(mesh, plane));
+            foreach (var (w, i) in new[] { (walk.PositiveMesh, index.PositiveMesh), (walk.NegativeMesh, index.NegativeMesh) })
+            {
+                Assert.Equal(w.vertices, i.vertices);
+                Assert.Equal(w.normals, i.normals);
+                Assert.Equal(w.triangles, i.triangles);
+            }
+        }
+        if (shape == "unwelded facets") Assert.DoesNotContain("MeshCutter Huh?", world.Infos);
+    }
+
+    // The value a few units in the last place up or down: copies of one corner that no longer compare equal.
+    private static float Nudge(float v, Random random)
+    {
+        for (int n = random.Next(-3, 4); n != 0; n -= Math.Sign(n))
+            v = n > 0 ? MathF.BitIncrement(v) : MathF.BitDecrement(v);
+        return v;
+    }
+
     [Fact]
     public void AFineSphere_CutNearAPole_ClosesItsOutlineOnce_WhenItsLastPieceIsTiny()
     {

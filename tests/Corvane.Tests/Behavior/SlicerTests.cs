@@ -51,6 +51,144 @@ public sealed class SlicerTests
         public void Dispose() => Game.Dispose();
     }
 
+    // A piece as a test sees it: object, placement, components with their serialized fields (references into the
+    // piece by component index, meshes by their content), flesh colour, body state and mesh.
+    private static List<string> Describe(SliceableObject piece)
+    {
+        var obj = piece.SceneObject;
+        var lines = new List<string>
+        {
+            $"{obj.Name} layer {obj.Layer} active {obj.ActiveSelf} parent {obj.Transform.Parent?.Name ?? "none"} scene {obj.Scene?.Name}",
+            $"at {obj.Transform.Position} {obj.Transform.Rotation} scale {obj.Transform.LocalScale}",
+            $"cuts left {piece.CanBeCutTimesCounter}, colour {piece.Renderer.ResolveColor(ShaderProperties.FleshColor, Color.Clear)}",
+            $"velocity {piece.Rigidbody.Velocity} {piece.Rigidbody.AngularVelocity} sleeping {piece.Rigidbody.IsSleeping} kinematic {piece.Rigidbody.IsKinematic}",
+            $"collider {piece.Collider.Center} {piece.Collider.Size} trigger {piece.Collider.IsTrigger} bounds {piece.Collider.Bounds.Center} {piece.Collider.Bounds.Size}",
+            $"mesh {string.Join(" ", piece.Mesh.Vertices.ToArray())} | {string.Join(",", piece.Mesh.Triangles.ToArray())}",
+        };
+        foreach (var c in obj.Components)
+        {
+            lines.Add($"{c.GetType().Name} enabled {c.IsEnabledSelf}/{c.IsActiveAndEnabled}");
+            if (c is Transform) continue;
+            foreach (var f in SerializedFields.Of(c.GetType()))
+            {
+                object? v = f.GetValue(c);
+                string text = v switch
+                {
+                    Component part when part.SceneObject == obj => $"#{IndexOf(obj, part)}",
+                    Mesh mesh => $"mesh of {mesh.VertexCount}",
+                    _ => v?.ToString() ?? "null",
+                };
+                lines.Add($"  {f.Name} = {text}");
+            }
+        }
+        return lines;
+    }
+
+    private static int IndexOf(SceneObject obj, Component c)
+    {
+        for (int i = 0; i < obj.Components.Count; i++)
+            if (ReferenceEquals(obj.Components[i], c)) return i;
+        return -1;
+    }
+
+    // What play does with a new piece (falling debris, pushed), then a few physics steps.
+    private static void Fall(Rig rig, SliceableObject piece)
+    {
+        piece.Collider.IsTrigger = false;
+        piece.SceneObject.Layer = 2;
+        piece.Rigidbody.UseGravity = true;
+        piece.Rigidbody.AddForce(new Vector3(-1, 1, 0.5f), ForceMode.Impulse);
+        rig.Game.Step(20);
+    }
+
+    [Theory]
+    // The copy was made for the very object cut, or for another object of the same build whose fields all differ
+    // (so anything of that one left on the piece shows).
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APieceFromACopyMadeAtLoad_IsTheSamePieceACutWithoutOneMakes(bool madeForAnother)
+    {
+        var pieces = new List<string>[2];
+        for (int run = 0; run < 2; run++)
+        {
+            bool pooled = run == 1;
+            using var rig = new Rig();
+            var obj = rig.Sliceable(canBeCutTimes: 2);
+            if (pooled)
+            {
+                var other = madeForAnother ? rig.Sliceable(canBeCutTimes: 3, autoFit: false, mesh: MeshChecks.Cube(3f)) : obj;
+                if (madeForAnother)
+                {
+                    other.SceneObject.Name = "Chest";
+                    other.SceneObject.Layer = 5;
+                    other.Transform.LocalScale = new Vector3(3);
+                    other.Collider.Size = new Vector3(7);
+                    other.Rigidbody.Mass = 9;
+                    other.Renderer.SortingOrder = 4;
+                }
+                rig.Slicer.PrepareCuts(new[] { other }, other.Transform.Right);
+                if (madeForAnother) rig.World.Destroy(other.SceneObject);
+                Assert.Equal(1, SlicePiecePool.Of(rig.World).Count);
+            }
+            rig.Game.Step();
+            SliceableObject? piece = null;
+            rig.Slicer.OnSpawnedNewSliceEvent += (_, p) => piece = p;
+            rig.CutThroughMiddle(obj);
+            if (pooled) Assert.Equal(0, SlicePiecePool.Of(rig.World).Count);
+            Fall(rig, piece!);
+            pieces[run] = Describe(piece!);
+        }
+        Assert.Equal(pieces[0], pieces[1]);
+    }
+
+    [Fact]
+    public void CopiesMadeAtLoad_AreBounded_AndServeTheNextLevelsObjectsOfTheSameBuild()
+    {
+        using var rig = new Rig();
+        var pool = SlicePiecePool.Of(rig.World);
+        var level = Enumerable.Range(0, SlicePiecePool.Capacity + 8).Select(_ => rig.Sliceable()).ToArray();
+        rig.Slicer.PrepareCuts(level, Vector3.UnitX);
+        Assert.Equal(SlicePiecePool.Capacity, pool.Count);
+        Assert.InRange(SliceMeshPool.Of(rig.World).Count, 1, SliceMeshPool.Capacity);
+
+        // The level is torn down uncut: the copies wait on; the next level's objects of the same build take them.
+        foreach (var obj in level) rig.World.Destroy(obj.SceneObject);
+        rig.Game.Step();
+        var next = Enumerable.Range(0, 3).Select(_ => rig.Sliceable()).ToArray();
+        rig.Slicer.PrepareCuts(next, Vector3.UnitX);
+        Assert.Equal(SlicePiecePool.Capacity, pool.Count);
+        SliceableObject? piece = null;
+        rig.Slicer.OnSpawnedNewSliceEvent += (_, p) => piece = p;
+        rig.CutThroughMiddle(next[0]);
+        Assert.Equal(SlicePiecePool.Capacity - 1, pool.Count);
+        Assert.Null(piece!.SceneObject.Transform.Parent);
+        Assert.Same(rig.World, piece.SceneObject.World);
+    }
+
+    [Fact]
+    public void PreparedCuts_WriteBothHalvesIntoRoomMadeAtLoad()
+    {
+        using var rig = new Rig();
+        var sphere = MeshShapes.UvSphere(1f, 24, 16);
+        var obj = rig.Sliceable(mesh: sphere);
+        rig.Slicer.PrepareCuts(new[] { obj }, obj.Transform.Right);
+        var spares = SliceMeshPool.Of(rig.World);
+        Assert.Equal(1, spares.Count);
+        int keptRoom = obj.Mesh.VertexCapacity, keptIndexRoom = obj.Mesh.TriangleIndexCapacity;
+        Assert.True(keptRoom > sphere.VertexCount);
+
+        SliceableObject? piece = null;
+        int pieceRoom = -1;
+        rig.Slicer.OnSpawnedNewSliceEvent += (_, p) => { piece = p; pieceRoom = p.Mesh.VertexCapacity; };
+        rig.CutThroughMiddle(obj);
+        // The piece's mesh is the spare made at load; neither mesh had to grow for its half.
+        Assert.Equal(0, spares.Count);
+        Assert.Equal(pieceRoom, piece!.Mesh.VertexCapacity);
+        Assert.Equal(keptRoom, obj.Mesh.VertexCapacity);
+        Assert.Equal(keptIndexRoom, obj.Mesh.TriangleIndexCapacity);
+        Assert.Equal(MeshChecks.Volume(sphere), MeshChecks.Volume(obj.Mesh) + MeshChecks.Volume(piece.Mesh), 4);
+    }
+
     [Fact]
     public void APieceDestroyed_GivesItsMeshToTheNextPiece_WhichStillStartsAsAWholeCopy()
     {

@@ -217,6 +217,22 @@ public sealed class RenderingAnimatorTests
         Assert.Equal(2, listener.Heard.Count);
     }
 
+    [Theory]
+    [InlineData(true, 2)] // at 0 and 0.5 s in 0.8 s
+    [InlineData(false, 1)]
+    public void EventAtTheClipsStart_FiresAsTheStateBegins_AndOncePerCycle(bool looping, int expected)
+    {
+        using var t = new TestWorld();
+        var c = new AnimatorController("Start");
+        c.AddState("Go", new AnimationClip("Go", 0.5f, isLooping: looping).Key("Arm", 0, Vector3.Zero).Event(0f, "Begin"));
+        var (root, _, _) = Rig(t, c);
+        var listener = root.AddComponent<Listener>();
+        t.Step();
+        Assert.Equal(["Begin"], listener.Heard);
+        t.Step(47);
+        Assert.Equal(expected, listener.Heard.Count);
+    }
+
     [Fact]
     public void InstantiatedCharacter_CapturesTheTemplatesRestPose()
     {
