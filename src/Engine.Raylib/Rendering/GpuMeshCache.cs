@@ -25,6 +25,7 @@ internal sealed unsafe partial class GpuMeshCache : IDisposable
         public RlMesh Gpu;
         public int Version;
         public long LastUsed;
+        public bool CutFaces;
     }
 
     private sealed class SkinEntry
@@ -49,12 +50,15 @@ internal sealed unsafe partial class GpuMeshCache : IDisposable
     public void BeginFrame() => _frame++;
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploading it first if new or changed; false for an empty mesh.</summary>
-    public bool TryGet(EngineMesh mesh, out RlMesh gpu)
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu) => TryGet(mesh, out gpu, out _);
+
+    /// <summary>As <see cref="TryGet(EngineMesh, out RlMesh)"/>, and whether the mesh has cut faces (<see cref="HasCutFaces"/>).</summary>
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu, out bool cutFaces)
     {
-        if (mesh.VertexCount == 0 || mesh.TriangleIndexCount == 0) { gpu = default; return false; }
+        if (mesh.VertexCount == 0 || mesh.TriangleIndexCount == 0) { gpu = default; cutFaces = false; return false; }
         if (!_meshes.TryGetValue(mesh, out var e))
         {
-            e = new Entry { Gpu = Upload(mesh, null, null, out _), Version = mesh.Version };
+            e = new Entry { Gpu = Upload(mesh, null, null, out _), Version = mesh.Version, CutFaces = HasCutFaces(mesh) };
             _meshes.Add(mesh, e);
         }
         else if (e.Version != mesh.Version)
@@ -62,11 +66,30 @@ internal sealed unsafe partial class GpuMeshCache : IDisposable
             Raylib_cs.Raylib.UnloadMesh(e.Gpu);
             e.Gpu = Upload(mesh, null, null, out _);
             e.Version = mesh.Version;
+            e.CutFaces = HasCutFaces(mesh);
         }
         e.LastUsed = _frame;
         gpu = e.Gpu;
+        cutFaces = e.CutFaces;
         return true;
     }
+
+    /// <summary>
+    /// True when a triangle of <paramref name="mesh"/> has UV (1, 1) at all three corners: a cut face, which the lit
+    /// shader draws as the inside of the piece (read once per upload, so a mesh that gains caps is seen at once).
+    /// </summary>
+    public static bool HasCutFaces(EngineMesh mesh)
+    {
+        if (!mesh.HasUV) return false;
+        var uv = mesh.UV;
+        var tris = mesh.Triangles;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+            if (IsCutCorner(uv[tris[i]]) && IsCutCorner(uv[tris[i + 1]]) && IsCutCorner(uv[tris[i + 2]])) return true;
+        return false;
+    }
+
+    // The shader's own test: an exact compare would speckle, so just below 1.
+    private static bool IsCutCorner(Vector2 uv) => uv.X > 0.9999f && uv.Y > 0.9999f;
 
     /// <summary>The skinned GPU mesh of a renderer in world space, re-skinned only when a bone moved.</summary>
     public bool TrySkin(SkinnedMeshRenderer renderer, out RlMesh gpu, out Engine.Bounds worldBounds)

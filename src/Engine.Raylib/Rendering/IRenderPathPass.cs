@@ -26,7 +26,7 @@ internal interface IRenderPathPass
     void Begin(in FrameView view);
 
     /// <summary>Takes a visible opaque mesh renderer into the path's own draws; false leaves it to a single draw.</summary>
-    bool TryAddMesh(MeshRenderer renderer, Mesh mesh, RlMesh gpu, in Bounds bounds);
+    bool TryAddMesh(MeshRenderer renderer, Mesh mesh, RlMesh gpu, bool cutFaces, in Bounds bounds);
 
     /// <summary>Takes a visible skinned renderer into the path's own draws; false leaves it to skinning on the CPU.</summary>
     bool TryAddSkinned(SkinnedMeshRenderer renderer);

@@ -25,7 +25,7 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
         public Vector4 Flesh;
     }
 
-    private readonly record struct GroupKey(uint Vao, uint Texture, Vector3 Emission, float Gloss, bool Backdrop, bool Fogged);
+    private readonly record struct GroupKey(uint Vao, uint Texture, Vector3 Emission, float Gloss, bool Backdrop, bool Fogged, bool CutFaces);
 
     /// <summary>
     /// Renderers this large (half-size in units, along any axis) are backdrops: the ground, the sky's clouds. They
@@ -50,8 +50,10 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
     private static readonly Comparison<SkinnedDraw> SkinnedByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     // Forms with and without the texture sample (most draws use the plain white texture, where it is always 1).
-    private readonly LitShader _instanced = LitShader.Instanced(textured: false);
-    private readonly LitShader _instancedTextured = LitShader.Instanced(textured: true);
+    private readonly LitShader _instanced = LitShader.Instanced(textured: false, cutFaces: false);
+    private readonly LitShader _instancedTextured = LitShader.Instanced(textured: true, cutFaces: false);
+    private readonly LitShader _instancedCut = LitShader.Instanced(textured: false, cutFaces: true);
+    private readonly LitShader _instancedTexturedCut = LitShader.Instanced(textured: true, cutFaces: true);
     private readonly LitShader _skinned = LitShader.Skinned(textured: false);
     private readonly LitShader _skinnedTextured = LitShader.Skinned(textured: true);
     private readonly LitShader _fogged = LitShader.FoggedInstanced();
@@ -84,6 +86,12 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
     /// <summary>Draw calls of the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Draws every mesh as one with cut faces while on: the renderer's warm-up draws a frame so, so that the software
+    /// rasteriser has compiled those shaders before the first cut piece shows.
+    /// </summary>
+    public bool AllCutFaces { get; set; }
+
     /// <summary>Objects drawn by the last <see cref="Draw"/>.</summary>
     public int Drawn { get; private set; }
 
@@ -100,6 +108,8 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
     {
         _instanced.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
         _instancedTextured.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
+        _instancedCut.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
+        _instancedTexturedCut.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
         _skinned.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
         _skinnedTextured.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
         _fogged.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
@@ -114,13 +124,14 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
     private bool PastFogEnd(in Bounds b) => Vector3.DistanceSquared(Vector3.Clamp(_eye, b.Min, b.Max), _eye) >= _fogEndSquared;
 
     /// <summary>Adds one opaque mesh renderer, already resolved to its GPU mesh, matrix and surface.</summary>
-    public void Add(float distance, in Bounds bounds, RlMesh gpu, uint texture, in Matrix4x4 world, Vector4 color, Vector4 flesh, Vector3 emission, float gloss)
+    /// <param name="cutFaces">Whether the mesh has cut faces (<see cref="GpuMeshCache.HasCutFaces"/>).</param>
+    public void Add(float distance, in Bounds bounds, RlMesh gpu, bool cutFaces, uint texture, in Matrix4x4 world, Vector4 color, Vector4 flesh, Vector3 emission, float gloss)
     {
         var e = bounds.Extents;
         bool backdrop = MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > BackdropExtent;
         if (backdrop) distance += 1e6f;
         bool fogged = texture == _white && PastFogEnd(bounds);
-        var key = new GroupKey(gpu.VaoId, texture, fogged ? Vector3.Zero : emission, fogged ? 0f : gloss, backdrop, fogged);
+        var key = new GroupKey(gpu.VaoId, texture, fogged ? Vector3.Zero : emission, fogged ? 0f : gloss, backdrop, fogged, (cutFaces || AllCutFaces) && !fogged);
         if (!_groupOf.TryGetValue(key, out int g))
         {
             g = _groups.Count;
@@ -184,7 +195,9 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
             ref var g = ref groups[_order[o]];
             if (g.Count == 0) continue;
             while (s < _skinnedDraws.Count && _skinnedDraws[s].Distance < g.Nearest) { DrawSkinned(_skinnedDraws[s++], viewProj); bound = null; }
-            var shader = g.Key.Fogged ? _fogged : g.Key.Texture == _white ? _instanced : _instancedTextured;
+            var shader = g.Key.Fogged ? _fogged
+                : g.Key.Texture == _white ? (g.Key.CutFaces ? _instancedCut : _instanced)
+                : g.Key.CutFaces ? _instancedTexturedCut : _instancedTextured;
             if (shader != bound)
             {
                 Rlgl.EnableShader(shader.Shader.Id);
@@ -265,6 +278,8 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
             if (_buffers[i] != 0) Rlgl.UnloadVertexBuffer(_buffers[i]);
         _instanced.Dispose();
         _instancedTextured.Dispose();
+        _instancedCut.Dispose();
+        _instancedTexturedCut.Dispose();
         _skinned.Dispose();
         _skinnedTextured.Dispose();
         _fogged.Dispose();

@@ -91,8 +91,14 @@ internal sealed class LitShader : IDisposable
         }
         void main()
         {
+        #ifdef CUT_FACES
             // Cut faces carry UV (1, 1); an exact compare would speckle, so test against just below 1.
             bool cut = all(greaterThan(fragTexCoord, vec2(0.9999)));
+        #else
+            // A mesh without cut faces: the cap's surface is compiled out. A software rasteriser shades both sides of
+            // a branch that differs between pixels, so leaving it in would cost every pixel the wood grain.
+            const bool cut = false;
+        #endif
             vec4 base = cut ? vec4(capSurface(fragLocal, FLESH.rgb), 1.0) : SAMPLE * fragColor * TINT;
             vec3 n = normalize(fragNormal);
             vec3 l = -u_lightDir;
@@ -264,23 +270,28 @@ internal sealed class LitShader : IDisposable
     private readonly int _color, _flesh, _emission, _gloss, _lightDir, _lightColor, _ambSky, _ambGround, _fogColor, _fog, _camPos, _viewProj, _bones;
 
     /// <summary>One mesh per draw through raylib's <c>DrawMesh</c>.</summary>
-    public static LitShader Plain() => new(PlainVertexSource, UniformColours + Sample(true) + FragmentBody, "lit");
+    public static LitShader Plain() => new(PlainVertexSource, UniformColours + Sample(true) + CutFaces(true) + FragmentBody, "lit");
 
     /// <summary>Instances with their own matrices and colours.</summary>
     /// <param name="textured">False for draws whose texture is the plain white one: the sample (always 1) is left out,
     /// which saves a texture fetch per pixel on a software rasteriser and changes nothing on screen.</param>
-    public static LitShader Instanced(bool textured) =>
-        new(InstancedVertexSource, InstanceColours + Sample(textured) + FragmentBody, "instanced lit");
+    /// <param name="cutFaces">False for meshes without cut faces (<see cref="GpuMeshCache.HasCutFaces"/>): the cap's
+    /// surface is left out, which on a software rasteriser takes about a tenth off the world's pixels.</param>
+    public static LitShader Instanced(bool textured, bool cutFaces) =>
+        new(InstancedVertexSource, InstanceColours + Sample(textured) + CutFaces(cutFaces) + FragmentBody,
+            cutFaces ? "instanced lit" : "instanced lit (no cut faces)");
 
     /// <summary>Characters skinned on the GPU (see <see cref="Instanced"/> for <paramref name="textured"/>).</summary>
     public static LitShader Skinned(bool textured) =>
-        new(SkinnedVertexSource, UniformColours + Sample(textured) + FragmentBody, "skinned lit");
+        new(SkinnedVertexSource, UniformColours + Sample(textured) + CutFaces(true) + FragmentBody, "skinned lit");
 
     /// <summary>The instanced form for untextured objects wholly past the fog's end: the fog colour, nothing lit.</summary>
     public static LitShader FoggedInstanced() => new(FoggedInstancedVertexSource, FoggedFragmentSource, "fogged instanced");
 
     /// <summary>The skinned form for untextured characters wholly past the fog's end.</summary>
     public static LitShader FoggedSkinned() => new(FoggedSkinnedVertexSource, FoggedFragmentSource, "fogged skinned");
+
+    private static string CutFaces(bool cutFaces) => cutFaces ? "#define CUT_FACES\n" : "";
 
     private static string Sample(bool textured) => textured ? "#define SAMPLE texture(texture0, fragTexCoord)\n" : "#define SAMPLE vec4(1.0)\n";
 

@@ -23,12 +23,12 @@ internal sealed class OptimisedPathPass(RaylibRenderer owner, FogCulling fog, Gp
 
     public void Begin(in FrameView view) => _instanced.Begin();
 
-    public bool TryAddMesh(MeshRenderer renderer, Mesh mesh, RlMesh gpu, in Bounds bounds)
+    public bool TryAddMesh(MeshRenderer renderer, Mesh mesh, RlMesh gpu, bool cutFaces, in Bounds bounds)
     {
         var (color, flesh, emission, gloss, texture) = owner.Surface(renderer);
         var world = RaylibRenderer.WorldMatrixOf(renderer);
         fog.OfferFloor(mesh, bounds, world);
-        _instanced.Add(owner.NearDistance(bounds), bounds, gpu, texture, world, color, flesh, emission, gloss);
+        _instanced.Add(owner.NearDistance(bounds), bounds, gpu, cutFaces, texture, world, color, flesh, emission, gloss);
         return true;
     }
 

@@ -18,7 +18,7 @@ internal sealed class PlainPathPass : IRenderPathPass
 
     public void Begin(in FrameView view) { }
 
-    public bool TryAddMesh(MeshRenderer renderer, Mesh mesh, RlMesh gpu, in Bounds bounds) => false;
+    public bool TryAddMesh(MeshRenderer renderer, Mesh mesh, RlMesh gpu, bool cutFaces, in Bounds bounds) => false;
 
     public bool TryAddSkinned(SkinnedMeshRenderer renderer) => false;
 

@@ -49,8 +49,8 @@ public sealed unsafe partial class RaylibRenderer
                         continue;
                     }
                     NoteShadow(mr, bounds);
-                    if (!_meshes.TryGet(mesh, out var gpu)) continue;
-                    if (!_pass.TryAddMesh(mr, mesh, gpu, bounds)) _opaque.Add(new OpaqueItem(NearDistance(bounds), mr, gpu, WorldMatrixOf(mr)));
+                    if (!_meshes.TryGet(mesh, out var gpu, out bool cutFaces)) continue;
+                    if (!_pass.TryAddMesh(mr, mesh, gpu, cutFaces, bounds)) _opaque.Add(new OpaqueItem(NearDistance(bounds), mr, gpu, WorldMatrixOf(mr)));
                     break;
                 }
                 case SkinnedMeshRenderer sr:

@@ -99,6 +99,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         double seconds = RenderSeconds;
         RL.BeginDrawing();
         Render();
+        // Once more with the shaders of meshes with cut faces, which the first level shows only once something is cut.
+        _optimisedPath.Instanced.AllCutFaces = true;
+        try { Render(); }
+        finally { _optimisedPath.Instanced.AllCutFaces = false; }
         // Finished here, so the first counted frame does not wait for the rasteriser to draw this one.
         GlFinish.Wait();
         RenderSeconds = seconds;
