@@ -7,4 +7,10 @@ namespace Engine.Raylib.Rendering;
 public interface IOverlayDrawer
 {
     void DrawOverlay(int screenWidth, int screenHeight);
+
+    /// <summary>
+    /// Draws a frame for the renderer's warm-up, behind the loading view, using every way of drawing the first frames
+    /// may need (so that their first use in play costs nothing extra); by default as <see cref="DrawOverlay"/>.
+    /// </summary>
+    void WarmUp(int screenWidth, int screenHeight) => DrawOverlay(screenWidth, screenHeight);
 }

@@ -19,6 +19,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
     private readonly World _world;
     private readonly LitShader _lit;
     private readonly OptimisedPathPass _optimisedPath;
+    private bool _warmingUp;
     private readonly PlainPathPass _plainPath = new();
     private IRenderPathPass _pass;
     private readonly FogCulling _fog = new();
@@ -99,10 +100,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         double seconds = RenderSeconds;
         RL.BeginDrawing();
         Render();
-        // Once more with the shaders of meshes with cut faces, which the first level shows only once something is cut.
+        // Once more with what the first frames do not draw yet: the shaders of meshes with cut faces (the first level
+        // shows them only once something is cut) and the overlays' warm-up (the UI cache's texture and its draws).
         _optimisedPath.Instanced.AllCutFaces = true;
+        _warmingUp = true;
         try { Render(); }
-        finally { _optimisedPath.Instanced.AllCutFaces = false; }
+        finally
+        {
+            _optimisedPath.Instanced.AllCutFaces = false;
+            _warmingUp = false;
+        }
         // Finished here, so the first counted frame does not wait for the rasteriser to draw this one.
         GlFinish.Wait();
         RenderSeconds = seconds;
@@ -176,7 +183,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderSystem, IDisposable
         if (cam is null) Passes.Start();
         for (int i = 0; i < _overlays.Count; i++)
         {
-            try { _overlays[i].DrawOverlay(w, h); }
+            try
+            {
+                if (_warmingUp) _overlays[i].WarmUp(w, h);
+                else _overlays[i].DrawOverlay(w, h);
+            }
             catch (Exception e) { _world.Logger.Exception(e, $"overlay {_overlays[i].GetType().Name}"); }
         }
         Passes.End(FramePass.Overlays);

@@ -38,6 +38,26 @@ public sealed partial class UIOverlay
     /// <summary>Elements shown from the cache in the last frame.</summary>
     public int CachedElements { get; private set; }
 
+    /// <summary>
+    /// Draws one frame as the renderer's warm-up asks (<see cref="IOverlayDrawer.WarmUp"/>): every cacheable element
+    /// counts as still, so the cache's texture is made and drawn into and shown once, and the software rasteriser
+    /// has compiled those draws, before the first frame the player sees; the first real still part is drawn into
+    /// it again.
+    /// </summary>
+    public void WarmUp(int screenWidth, int screenHeight)
+    {
+        _warmingUp = true;
+        try { DrawOverlay(screenWidth, screenHeight); }
+        finally
+        {
+            _warmingUp = false;
+            _cachedPrint = 0;
+            _cachedCount = 0;
+        }
+    }
+
+    private bool _warmingUp;
+
     /// <summary>Whether the still part is cached (on unless <see cref="CacheVariable"/> is "0").</summary>
     public bool CacheEnabled { get => !_cacheOff; set => _cacheOff = !value; }
 
@@ -67,7 +87,7 @@ public sealed partial class UIOverlay
                     _unchanged.Add(0);
                 }
                 if (!open) continue;
-                if (item.Kind == UIDrawKind.Graphic && print != 0 && _unchanged[index] >= StillFrames) still = index + 1;
+                if (item.Kind == UIDrawKind.Graphic && print != 0 && (_unchanged[index] >= StillFrames || _warmingUp)) still = index + 1;
                 else open = false;
             }
         }
