@@ -11,13 +11,10 @@ internal sealed class SliceMeshPool
 {
     public const int Capacity = 32;
 
-    // One pool per world: the cutter (on the rider) comes and goes with the levels, the meshes stay.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, SliceMeshPool> Pools = new();
-
     private readonly Stack<Mesh> _free = new(Capacity);
 
-    /// <summary>The pool of <paramref name="world"/>.</summary>
-    public static SliceMeshPool Of(World world) => Pools.GetValue(world, static _ => new SliceMeshPool());
+    /// <summary>The pool of <paramref name="world"/>: one per world, as the cutter comes and goes with the levels and the meshes stay.</summary>
+    public static SliceMeshPool Of(World world) => world.Local<SliceMeshPool>();
 
     /// <summary>Spare meshes waiting for a piece.</summary>
     public int Count => _free.Count;

@@ -15,16 +15,16 @@ internal sealed class SlicePiecePool
 {
     public const int Capacity = 32;
 
-    // One pool per world, as the meshes' (the slicer stays, the levels and their objects come and go).
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, SlicePiecePool> Pools = new();
-
-    private readonly World _world;
     private readonly List<SceneObject> _waiting = new(Capacity);
+    private World _world = null!;
 
-    private SlicePiecePool(World world) => _world = world;
-
-    /// <summary>The pool of <paramref name="world"/>.</summary>
-    public static SlicePiecePool Of(World world) => Pools.GetValue(world, static w => new SlicePiecePool(w));
+    /// <summary>The pool of <paramref name="world"/>: one per world, as the meshes' (the slicer stays, the levels and their objects come and go).</summary>
+    public static SlicePiecePool Of(World world)
+    {
+        var pool = world.Local<SlicePiecePool>();
+        pool._world = world;
+        return pool;
+    }
 
     /// <summary>Copies waiting for a cut.</summary>
     public int Count => _waiting.Count;

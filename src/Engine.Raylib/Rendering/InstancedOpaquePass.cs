@@ -58,6 +58,7 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
     private readonly LitShader _skinnedTextured = LitShader.Skinned(textured: true);
     private readonly LitShader _fogged = LitShader.FoggedInstanced();
     private readonly LitShader _foggedSkinned = LitShader.FoggedSkinned();
+    private readonly LitShader[] _shaders;
     private readonly uint _white = Rlgl.GetTextureIdDefault();
     private readonly Dictionary<GroupKey, int> _groupOf = new();
     private readonly List<Group> _groups = new();
@@ -78,6 +79,7 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
     {
         _fog = fog;
         _byNearest = (a, b) => _groups[a].Nearest.CompareTo(_groups[b].Nearest);
+        _shaders = [_instanced, _instancedTextured, _instancedCut, _instancedTexturedCut, _skinned, _skinnedTextured, _fogged, _foggedSkinned];
     }
 
     /// <summary>Objects the fog hid in the last <see cref="Draw"/>.</summary>
@@ -106,14 +108,7 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
 
     public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambSky, Vector3 ambGround, Vector3 fogColor, Vector2 fog, Vector3 camPos)
     {
-        _instanced.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
-        _instancedTextured.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
-        _instancedCut.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
-        _instancedTexturedCut.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
-        _skinned.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
-        _skinnedTextured.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
-        _fogged.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
-        _foggedSkinned.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
+        foreach (var shader in _shaders) shader.SetFrame(lightDir, lightColor, ambSky, ambGround, fogColor, fog, camPos);
         _eye = camPos;
         // Where the lit shader's fog is full, with a margin for its rounding (it measures per pixel).
         float full = fog.X + MathF.Max(fog.Y - fog.X, 0.001f);
@@ -276,13 +271,6 @@ internal sealed unsafe class InstancedOpaquePass : IDisposable
     {
         for (int i = 0; i < BufferCount; i++)
             if (_buffers[i] != 0) Rlgl.UnloadVertexBuffer(_buffers[i]);
-        _instanced.Dispose();
-        _instancedTextured.Dispose();
-        _instancedCut.Dispose();
-        _instancedTexturedCut.Dispose();
-        _skinned.Dispose();
-        _skinnedTextured.Dispose();
-        _fogged.Dispose();
-        _foggedSkinned.Dispose();
+        foreach (var shader in _shaders) shader.Dispose();
     }
 }
